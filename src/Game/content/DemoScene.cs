@@ -1,0 +1,73 @@
+using System.Numerics;
+using Trapdoor.Platform;
+
+namespace Trapdoor.Game;
+
+/// The scene at build index 0 until the level scene replaces it: a floor, a few lit primitives and
+/// a puck that follows the pointer's horizontal drag while it is held.
+public static class DemoScene
+{
+    /// The puck's colour; the window test looks for it on screen.
+    public static readonly Color PuckColor = new(1f, 0.45f, 0.05f);
+
+    public static void Build()
+    {
+        var camGo = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
+        camGo.AddComponent<Camera>().backgroundColor = new Color(0.56f, 0.80f, 0.96f);
+        camGo.transform.position = new Vector3(0, 9, -11);
+        camGo.transform.rotation = Quat.Euler(30, 0, 0);
+
+        var floor = GameObject.CreatePrimitive(PrimitiveType.Cube, "Floor");
+        floor.transform.localScale = new Vector3(9.3f, 1f, 40f);
+        floor.transform.position = new Vector3(0, -0.5f, 14f);
+        floor.GetComponent<MeshRenderer>()!.color = new Color(0.93f, 0.93f, 0.90f);
+
+        Place(PrimitiveType.Cube, "Left Cube", new Vector3(-3.1f, 0.775f, 8f), new Vector3(1.55f), new Color(0.25f, 0.55f, 0.95f));
+        Place(PrimitiveType.Sphere, "Right Sphere", new Vector3(3.1f, 0.75f, 12f), new Vector3(1.5f), new Color(0.30f, 0.80f, 0.40f));
+        Place(PrimitiveType.Cylinder, "Far Cylinder", new Vector3(0f, 1f, 20f), new Vector3(1.2f, 1f, 1.2f), new Color(0.85f, 0.30f, 0.60f));
+        var spinner = Place(PrimitiveType.Cube, "Spinner", new Vector3(-2f, 1.2f, 16f), new Vector3(1f), new Color(0.95f, 0.85f, 0.20f));
+        spinner.AddComponent<Spin>();
+
+        var puck = Place(PrimitiveType.Capsule, "Puck", new Vector3(0f, 1f, 2f), new Vector3(1f, 1f, 1f), PuckColor);
+        puck.AddComponent<PointerDrag>();
+    }
+
+    static GameObject Place(PrimitiveType type, string name, Vector3 pos, Vector3 scale, Color color)
+    {
+        var go = GameObject.CreatePrimitive(type, name);
+        go.transform.position = pos;
+        go.transform.localScale = scale;
+        go.GetComponent<MeshRenderer>()!.color = color;
+        return go;
+    }
+}
+
+/// Turns its object about +y at a steady rate.
+public sealed class Spin : Behaviour
+{
+    /// Degrees per second of game time; default 90.
+    public float degreesPerSecond = 90f;
+
+    protected override void Update() => transform.Rotate(Vector3.UnitY, degreesPerSecond * Time.deltaTime);
+}
+
+/// Moves its object sideways with the pointer while the pointer is held: a drag across the whole
+/// screen width moves it `unitsPerScreen` units, clamped to ±`limit`.
+public sealed class PointerDrag : Behaviour
+{
+    public float unitsPerScreen = 9f;
+    public float limit = 4f;
+    float lastX;
+
+    protected override void Update()
+    {
+        if (Input.GetMouseButtonDown(0)) lastX = Input.mousePosition.X;
+        if (!Input.GetMouseButton(0)) return;
+        float x = Input.mousePosition.X;
+        float dx = (x - lastX) / Screen.width * unitsPerScreen;
+        lastX = x;
+        var p = transform.position;
+        p.X = Mathf.Clamp(p.X + dx, -limit, limit);
+        transform.position = p;
+    }
+}

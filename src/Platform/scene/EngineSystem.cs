@@ -1,0 +1,23 @@
+namespace Trapdoor.Platform;
+
+/// A platform capability that takes part in the frame loop (physics, navigation, animation,
+/// visibility, effects). Systems are created once per process through <see cref="Engine.GetSystem{T}"/>
+/// and called in ascending <see cref="order"/> within each phase.
+public abstract class EngineSystem
+{
+    /// Position among systems in the same phase; lower runs first.
+    public virtual int order => 0;
+
+    /// One fixed physics step of `dt` seconds, after the behaviours' FixedUpdate calls.
+    public virtual void FixedStep(float dt) { }
+    /// After Update and the timed sequences, before LateUpdate.
+    public virtual void AfterUpdate() { }
+    /// After LateUpdate, before destruction and drawing.
+    public virtual void BeforeRender() { }
+    /// After the destroyed objects of the frame are gone.
+    public virtual void EndOfFrame() { }
+    public virtual void SceneUnloaded(Scene scene) { }
+    public virtual void SceneLoaded(Scene scene) { }
+    /// Drops all state (tests and hosts reset the engine between runs).
+    public virtual void Reset() { }
+}

@@ -1,0 +1,297 @@
+using System.Numerics;
+
+namespace Trapdoor.Platform;
+
+/// Placement of a game object: local position, rotation and scale relative to its parent.
+/// World values are derived and cached; setting a world value rewrites the local one.
+public sealed class Transform : Component
+{
+    Vector3 localPos;
+    Quaternion localRot = Quaternion.Identity;
+    Vector3 localScl = Vector3.One;
+    [NonSerialized] Transform? parentTransform;
+    [NonSerialized] internal readonly List<Transform> children = new();
+
+    [NonSerialized] bool dirty = true;
+    [NonSerialized] Matrix4x4 world;
+    [NonSerialized] Quaternion worldRot;
+    /// Bumped on every change of this transform or a parent; renderers and physics compare it.
+    [NonSerialized] internal int version;
+
+    public Transform? parent
+    {
+        get => parentTransform;
+        set => SetParent(value, true);
+    }
+
+    public int childCount => children.Count;
+    public Transform GetChild(int index) => children[index];
+
+    public Transform root
+    {
+        get
+        {
+            var t = this;
+            while (t.parentTransform != null) t = t.parentTransform;
+            return t;
+        }
+    }
+
+    public Vector3 localPosition
+    {
+        get => localPos;
+        set { localPos = value; MarkDirty(); }
+    }
+
+    public Quaternion localRotation
+    {
+        get => localRot;
+        set { localRot = Quaternion.Normalize(value); MarkDirty(); }
+    }
+
+    public Vector3 localScale
+    {
+        get => localScl;
+        set { localScl = value; MarkDirty(); }
+    }
+
+    public Vector3 localEulerAngles
+    {
+        get => Quat.ToEuler(localRot);
+        set => localRotation = Quat.Euler(value);
+    }
+
+    /// World position.
+    public Vector3 position
+    {
+        get { Refresh(); return world.Translation; }
+        set
+        {
+            if (parentTransform == null) localPosition = value;
+            else
+            {
+                Matrix4x4.Invert(parentTransform.localToWorldMatrix, out var inv);
+                localPosition = Vector3.Transform(value, inv);
+            }
+        }
+    }
+
+    /// World rotation.
+    public Quaternion rotation
+    {
+        get { Refresh(); return worldRot; }
+        set
+        {
+            localRotation = parentTransform == null ? value : Quaternion.Inverse(parentTransform.rotation) * value;
+        }
+    }
+
+    public Vector3 eulerAngles
+    {
+        get => Quat.ToEuler(rotation);
+        set => rotation = Quat.Euler(value);
+    }
+
+    /// Approximate world scale (exact without rotated, non-uniformly scaled parents).
+    public Vector3 lossyScale
+    {
+        get
+        {
+            var s = localScl;
+            for (var p = parentTransform; p != null; p = p.parentTransform) s *= p.localScl;
+            return s;
+        }
+    }
+
+    /// Row-vector matrix: world point = Vector3.Transform(local point, localToWorldMatrix).
+    public Matrix4x4 localToWorldMatrix { get { Refresh(); return world; } }
+
+    public Matrix4x4 worldToLocalMatrix
+    {
+        get { Matrix4x4.Invert(localToWorldMatrix, out var inv); return inv; }
+    }
+
+    public Vector3 forward
+    {
+        get => Vector3.Transform(Vector3.UnitZ, rotation);
+        set => rotation = Quat.LookRotation(value);
+    }
+
+    public Vector3 right
+    {
+        get => Vector3.Transform(Vector3.UnitX, rotation);
+        set => rotation = Quat.FromToRotation(Vector3.UnitX, value);
+    }
+
+    public Vector3 up
+    {
+        get => Vector3.Transform(Vector3.UnitY, rotation);
+        set => rotation = Quat.FromToRotation(Vector3.UnitY, value);
+    }
+
+    public void SetPositionAndRotation(Vector3 pos, Quaternion rot)
+    {
+        rotation = rot;
+        position = pos;
+    }
+
+    public Vector3 TransformPoint(Vector3 p) => Vector3.Transform(p, localToWorldMatrix);
+    public Vector3 InverseTransformPoint(Vector3 p) => Vector3.Transform(p, worldToLocalMatrix);
+    public Vector3 TransformDirection(Vector3 d) => Vector3.Transform(d, rotation);
+    public Vector3 InverseTransformDirection(Vector3 d) => Vector3.Transform(d, Quaternion.Inverse(rotation));
+    /// A direction turned and scaled by the transform (not moved).
+    public Vector3 TransformVector(Vector3 v) => Vector3.TransformNormal(v, localToWorldMatrix);
+
+    public void Translate(Vector3 delta, bool relativeToSelf = true) =>
+        position += relativeToSelf ? TransformDirection(delta) : delta;
+
+    /// Turns by Euler angles in degrees, about the local axes (or the world axes).
+    public void Rotate(Vector3 eulerDegrees, bool relativeToSelf = true)
+    {
+        var q = Quat.Euler(eulerDegrees);
+        if (relativeToSelf) localRotation = localRot * q;
+        else rotation = q * rotation;
+    }
+
+    public void Rotate(float x, float y, float z) => Rotate(new Vector3(x, y, z));
+
+    /// Turns by `degrees` about `axis` (local axis, or a world axis).
+    public void Rotate(Vector3 axis, float degrees, bool relativeToSelf = true)
+    {
+        if (relativeToSelf) localRotation = localRot * Quat.AngleAxis(degrees, axis);
+        else rotation = Quat.AngleAxis(degrees, axis) * rotation;
+    }
+
+    /// Orbits about a world point and axis, turning the object with it.
+    public void RotateAround(Vector3 point, Vector3 axis, float degrees)
+    {
+        var q = Quat.AngleAxis(degrees, axis);
+        position = point + Vector3.Transform(position - point, q);
+        rotation = q * rotation;
+    }
+
+    public void LookAt(Vector3 target) => LookAt(target, Vector3.UnitY);
+
+    public void LookAt(Vector3 target, Vector3 worldUp)
+    {
+        var d = target - position;
+        if (d.LengthSquared() < 1e-12f) return;
+        rotation = Quat.LookRotation(d, worldUp);
+    }
+
+    public void LookAt(Transform target) => LookAt(target.position);
+
+    /// Reparents. With `worldPositionStays` the world placement is kept; otherwise the local one.
+    public void SetParent(Transform? newParent, bool worldPositionStays = true)
+    {
+        if (newParent == parentTransform) return;
+        for (var p = newParent; p != null; p = p.parentTransform)
+            if (p == this) throw new InvalidOperationException("SetParent would make '" + name + "' its own ancestor");
+        if (newParent != null && newParent.destroyed)
+            throw new InvalidOperationException("SetParent to destroyed object '" + newParent.name + "'");
+
+        Vector3 wp = default, ws = default;
+        Quaternion wr = default;
+        if (worldPositionStays) { wp = position; wr = rotation; ws = lossyScale; }
+
+        var go = gameObject;
+        if (parentTransform != null) parentTransform.children.Remove(this);
+        else SceneManager.RemoveRoot(go);
+        parentTransform = newParent;
+        if (newParent != null)
+        {
+            newParent.children.Add(this);
+            go.scene = newParent.gameObject.scene;
+        }
+        else SceneManager.AddRoot(go);
+        SetSceneRecursive(go.scene);
+        MarkDirty();
+
+        if (worldPositionStays)
+        {
+            rotation = wr;
+            position = wp;
+            var ps = newParent?.lossyScale ?? Vector3.One;
+            localScale = new Vector3(Div(ws.X, ps.X), Div(ws.Y, ps.Y), Div(ws.Z, ps.Z));
+        }
+        Lifecycle.Refresh(go);
+    }
+
+    static float Div(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
+
+    void SetSceneRecursive(Scene? s)
+    {
+        gameObject.scene = s;
+        for (int i = 0; i < children.Count; i++) children[i].SetSceneRecursive(s);
+    }
+
+    /// The direct child with this name, or a path "a/b/c" of names; null when absent.
+    public Transform? Find(string path)
+    {
+        var t = this;
+        foreach (var part in path.Split('/'))
+        {
+            Transform? next = null;
+            for (int i = 0; i < t.children.Count; i++)
+                if (t.children[i].name == part) { next = t.children[i]; break; }
+            if (next == null) return null;
+            t = next;
+        }
+        return t;
+    }
+
+    public bool IsChildOf(Transform other)
+    {
+        for (var t = this; t != null; t = t.parentTransform)
+            if (t == other) return true;
+        return false;
+    }
+
+    public int GetSiblingIndex() => parentTransform?.children.IndexOf(this) ?? 0;
+
+    void MarkDirty()
+    {
+        dirty = true;
+        version++;
+        for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
+    }
+
+    void Refresh()
+    {
+        if (!dirty) return;
+        var local = Matrix4x4.CreateScale(localScl) * Matrix4x4.CreateFromQuaternion(localRot) * Matrix4x4.CreateTranslation(localPos);
+        if (parentTransform == null)
+        {
+            world = local;
+            worldRot = localRot;
+        }
+        else
+        {
+            world = local * parentTransform.localToWorldMatrix;
+            worldRot = Quaternion.Normalize(parentTransform.rotation * localRot);
+        }
+        dirty = false;
+    }
+
+    // Cloning sets the raw values without touching the scene.
+    internal void CopyLocalFrom(Transform src)
+    {
+        localPos = src.localPos;
+        localRot = src.localRot;
+        localScl = src.localScl;
+        MarkDirty();
+    }
+
+    internal void AttachChildRaw(Transform child)
+    {
+        child.parentTransform = this;
+        children.Add(child);
+        child.MarkDirty();
+    }
+
+    internal void DetachFromParentRaw()
+    {
+        parentTransform?.children.Remove(this);
+        parentTransform = null;
+    }
+}

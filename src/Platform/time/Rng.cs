@@ -1,0 +1,105 @@
+using System.Numerics;
+
+namespace Trapdoor.Platform;
+
+/// The platform's one shared random generator (xoshiro128**). Only hosts seed it
+/// (tests, the command line's --seed); game code only draws from it.
+/// Integer ranges exclude their maximum; float ranges include both ends.
+public static class Rng
+{
+    static uint s0, s1, s2, s3;
+    static readonly object gate = new();
+
+    static Rng() => Seed(Environment.TickCount ^ 0x5eed);
+
+    /// Restarts the sequence; the same seed gives the same draws.
+    public static void Seed(int seed)
+    {
+        lock (gate)
+        {
+            ulong z = (ulong)(uint)seed + 0x9E3779B97F4A7C15UL;
+            s0 = (uint)SplitMix(ref z); s1 = (uint)SplitMix(ref z);
+            s2 = (uint)SplitMix(ref z); s3 = (uint)SplitMix(ref z);
+            if ((s0 | s1 | s2 | s3) == 0) s0 = 1;
+        }
+    }
+
+    static ulong SplitMix(ref ulong x)
+    {
+        ulong z = x += 0x9E3779B97F4A7C15UL;
+        z = (z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL;
+        z = (z ^ (z >> 27)) * 0x94D049BB133111EBUL;
+        return z ^ (z >> 31);
+    }
+
+    static uint NextUInt()
+    {
+        lock (gate)
+        {
+            uint result = BitOperations.RotateLeft(s1 * 5, 7) * 9;
+            uint t = s1 << 9;
+            s2 ^= s0; s3 ^= s1; s1 ^= s2; s0 ^= s3;
+            s2 ^= t;
+            s3 = BitOperations.RotateLeft(s3, 11);
+            return result;
+        }
+    }
+
+    /// A float in [0, 1], both ends included.
+    public static float value => (NextUInt() >> 8) / 16777215f;
+
+    /// An integer in [min, max); min when max &lt;= min.
+    public static int Range(int min, int max)
+    {
+        if (max <= min) return min;
+        ulong span = (ulong)((long)max - min);
+        // rejection keeps every value equally likely
+        ulong threshold = (1UL << 32) - (1UL << 32) % span;
+        ulong r;
+        do r = NextUInt(); while (r >= threshold);
+        return (int)(min + (long)(r % span));
+    }
+
+    /// A float in [min, max], both ends included.
+    public static float Range(float min, float max) => min + (max - min) * value;
+
+    /// A point inside the unit sphere, uniformly.
+    public static Vector3 insideUnitSphere
+    {
+        get
+        {
+            while (true)
+            {
+                var p = new Vector3(Range(-1f, 1f), Range(-1f, 1f), Range(-1f, 1f));
+                if (p.LengthSquared() <= 1f) return p;
+            }
+        }
+    }
+
+    /// A point on the unit sphere, uniformly.
+    public static Vector3 onUnitSphere
+    {
+        get
+        {
+            while (true)
+            {
+                var p = insideUnitSphere;
+                float l = p.Length();
+                if (l > 1e-4f) return p / l;
+            }
+        }
+    }
+
+    /// A point inside the unit circle, uniformly.
+    public static Vector2 insideUnitCircle
+    {
+        get
+        {
+            while (true)
+            {
+                var p = new Vector2(Range(-1f, 1f), Range(-1f, 1f));
+                if (p.LengthSquared() <= 1f) return p;
+            }
+        }
+    }
+}
