@@ -1,0 +1,23 @@
+using Trapdoor.Platform;
+
+namespace Trapdoor.Desktop;
+
+/// --headless: the frame loop at a fixed step with scripted input; the JSON report on stdout, the log on stderr.
+internal static class HeadlessRun
+{
+    public static int Run(Options o)
+    {
+        var script = AppSetup.LoadScript(o);
+        Engine.Reset();
+        Application.isHeadless = true;
+        Screen.SetSize(540, 960);
+        using var logFile = AppSetup.Begin(o);
+        var host = new HeadlessHost { script = script };
+        AppSetup.LoadFirstScene(o);
+        int frames = o.frames > 0 ? o.frames : Options.DefaultHeadlessFrames;
+        host.Run(frames);
+        var report = HostReport.Build(host.framesRun, Time.unscaledTimeD);
+        Console.Out.WriteLine(HostReport.ToJson(report));
+        return 0;
+    }
+}

@@ -1,0 +1,33 @@
+namespace Trapdoor.Desktop;
+
+/// What the command line asked for.
+public sealed class Options
+{
+    public bool help;
+    public bool headless;
+    /// Stop after this many frames; 0 runs until the window closes (headless: 600).
+    public int frames;
+    public int? seed;
+    public string? screenshot;
+    public string? inputFile;
+    public string? recordFile;
+    public string dataDir = DefaultDataDir();
+    public string? scene;
+
+    public const int DefaultHeadlessFrames = 600;
+
+    /// $XDG_DATA_HOME/trapdoor, else ~/.local/share/trapdoor.
+    public static string DefaultDataDir()
+    {
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        var baseDir = !string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg) ? xdg : Path.Combine(home, ".local", "share");
+        return Path.Combine(baseDir, "trapdoor");
+    }
+}
+
+/// A command-line mistake: the message names the option; the caller prints usage and exits 2.
+public sealed class UsageException : Exception
+{
+    public UsageException(string message) : base(message) { }
+}

@@ -1,0 +1,82 @@
+using Raylib_cs;
+using Trapdoor.Platform;
+
+namespace Trapdoor.Desktop;
+
+/// Reads the mouse (or the first touch) and the keyboard into the engine's input events,
+/// optionally writing them to a recording as it goes.
+internal sealed class DesktopInput : IDisposable
+{
+    static readonly (KeyboardKey rl, KeyCode key)[] keys = BuildKeyTable();
+    readonly StreamWriter? record;
+    bool held;
+    float lastX = float.NaN, lastY = float.NaN;
+
+    public DesktopInput(string? recordPath)
+    {
+        if (recordPath == null) return;
+        try { record = new StreamWriter(recordPath, false) { AutoFlush = true }; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or DirectoryNotFoundException)
+        {
+            throw new UsageException("--record: cannot write '" + recordPath + "': " + e.Message);
+        }
+        record.WriteLine("# trapdoor input recording: FRAME down|move|up X Y (game-view pixels, origin bottom left), FRAME key|keyup NAME");
+    }
+
+    static (KeyboardKey, KeyCode)[] BuildKeyTable()
+    {
+        var list = new List<(KeyboardKey, KeyCode)>();
+        for (int i = 0; i < 26; i++) list.Add((KeyboardKey.A + i, KeyCode.A + i));
+        for (int i = 0; i < 10; i++) list.Add((KeyboardKey.Zero + i, KeyCode.Alpha0 + i));
+        for (int i = 0; i < 12; i++) list.Add((KeyboardKey.F1 + i, KeyCode.F1 + i));
+        list.Add((KeyboardKey.Space, KeyCode.Space));
+        list.Add((KeyboardKey.Enter, KeyCode.Return));
+        list.Add((KeyboardKey.Escape, KeyCode.Escape));
+        list.Add((KeyboardKey.Backspace, KeyCode.Backspace));
+        list.Add((KeyboardKey.Tab, KeyCode.Tab));
+        list.Add((KeyboardKey.Left, KeyCode.LeftArrow));
+        list.Add((KeyboardKey.Right, KeyCode.RightArrow));
+        list.Add((KeyboardKey.Up, KeyCode.UpArrow));
+        list.Add((KeyboardKey.Down, KeyCode.DownArrow));
+        list.Add((KeyboardKey.LeftShift, KeyCode.LeftShift));
+        list.Add((KeyboardKey.RightShift, KeyCode.RightShift));
+        list.Add((KeyboardKey.LeftControl, KeyCode.LeftControl));
+        list.Add((KeyboardKey.RightControl, KeyCode.RightControl));
+        return list.ToArray();
+    }
+
+    /// Queues this frame's events; `frame` is the number of the frame they belong to.
+    public void Poll(Viewport vp, int frame)
+    {
+        bool down;
+        System.Numerics.Vector2 p;
+        if (Raylib.GetTouchPointCount() > 0) { down = true; p = Raylib.GetTouchPosition(0); }
+        else { down = Raylib.IsMouseButtonDown(MouseButton.Left); p = Raylib.GetMousePosition(); }
+        var (x, y) = vp.ToGame(p.X, p.Y);
+
+        if (down && !held) Emit(frame, InputEvent.PointerDown(x, y));
+        else if (!down && held) Emit(frame, InputEvent.PointerUp(x, y));
+        else if (x != lastX || y != lastY)
+        {
+            // moves matter to the game only while held; recordings keep them short
+            if (held) Emit(frame, InputEvent.PointerMove(x, y));
+            else Input.Queue(InputEvent.PointerMove(x, y));
+        }
+        held = down;
+        lastX = x; lastY = y;
+
+        for (int i = 0; i < keys.Length; i++)
+        {
+            if (Raylib.IsKeyPressed(keys[i].rl)) Emit(frame, InputEvent.KeyDown(keys[i].key));
+            else if (Raylib.IsKeyReleased(keys[i].rl)) Emit(frame, InputEvent.KeyUp(keys[i].key));
+        }
+    }
+
+    void Emit(int frame, in InputEvent e)
+    {
+        Input.Queue(e);
+        record?.WriteLine(InputScript.Format(frame, e));
+    }
+
+    public void Dispose() => record?.Dispose();
+}

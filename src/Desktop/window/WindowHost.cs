@@ -1,0 +1,114 @@
+using Raylib_cs;
+using Trapdoor.Platform;
+
+namespace Trapdoor.Desktop;
+
+/// The window: a resizable portrait view (540×960 to start) that keeps the game's aspect,
+/// real mouse/touch/keyboard input, the frame rate the game asks for, and drawing.
+/// F3 toggles the debug lines (colliders, walkable surface).
+internal static class WindowHost
+{
+    const int StartWidth = 540, StartHeight = 960;
+
+    public static int Run(Options o)
+    {
+        var script = AppSetup.LoadScript(o);
+        Engine.Reset();
+        Application.isHeadless = false;
+        using var logFile = AppSetup.Begin(o);
+        using var input = new DesktopInput(o.recordFile);
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(StartWidth, StartHeight, "Trapdoor");
+        if (!Raylib.IsWindowReady())
+        {
+            Log.Error("The window could not be opened (is a display available? try --headless)");
+            return 1;
+        }
+        Raylib.SetWindowMinSize(180, 320);
+        var vp = Viewport.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Screen.SetSize(vp.width, vp.height);
+        try
+        {
+            using var drawer = new SceneDrawer();
+            var overlays = CreateOverlays();
+            try
+            {
+                AppSetup.LoadFirstScene(o);
+                Loop(o, script, input, drawer, overlays);
+            }
+            finally
+            {
+                foreach (var ov in overlays) ov.Dispose();
+            }
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+        return 0;
+    }
+
+    /// The 2D passes drawn over the 3D view, bottom first.
+    static List<IOverlay> CreateOverlays() => new();
+
+    static void Loop(Options o, InputScript? script, DesktopInput input, SceneDrawer drawer, List<IOverlay> overlays)
+    {
+        // replays and bounded runs step at a fixed 1/60 s so they come out the same every time
+        bool fixedStep = script != null || o.frames > 0;
+        int appliedFps = int.MinValue;
+        int drawn = 0;
+        while (!Raylib.WindowShouldClose())
+        {
+            int fps = Application.targetFrameRate > 0 ? Application.targetFrameRate : 60;
+            if (fps != appliedFps) { Raylib.SetTargetFPS(fps); appliedFps = fps; }
+
+            var vp = Viewport.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            Screen.SetSize(vp.width, vp.height);
+            int next = Time.frameCount + 1;
+            input.Poll(vp, next);
+            script?.Feed(next);
+            if (Raylib.IsKeyPressed(KeyboardKey.F3)) DebugDraw.enabled = !DebugDraw.enabled;
+
+            float dt = fixedStep ? 1f / 60f : Math.Clamp(Raylib.GetFrameTime(), 1f / 240f, 0.1f);
+            DebugDraw.Clear();
+            try { Engine.Frame(dt); }
+            catch (Exception e) { Log.Exception(e, "Frame " + next); }
+
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            var cam = Camera.main;
+            var bg = cam != null ? cam.backgroundColor : Trapdoor.Platform.Color.black;
+            Raylib.DrawRectangle(vp.x, vp.y, vp.width, vp.height, SceneDrawer.ToRl(bg));
+            if (cam != null)
+            {
+                try { drawer.Draw(cam, vp); }
+                catch (Exception e) { Log.Exception(e, "Drawing frame " + next); }
+            }
+            for (int i = 0; i < overlays.Count; i++)
+            {
+                try { overlays[i].Draw(vp); }
+                catch (Exception e) { Log.Exception(e, overlays[i].GetType().Name + " on frame " + next); }
+            }
+            drawn++;
+            bool last = o.frames > 0 && drawn >= o.frames;
+            if (last && o.screenshot != null) SaveScreenshot(o.screenshot, vp);
+            Raylib.EndDrawing();
+            if (last) break;
+        }
+    }
+
+    static void SaveScreenshot(string path, Viewport vp)
+    {
+        try
+        {
+            if (Screenshot.Save(path, vp)) Log.Info("Screenshot saved to " + Path.GetFullPath(path));
+            else Log.Error("Screenshot could not be written to " + path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("Screenshot could not be written to " + path + ": " + e.Message);
+        }
+    }
+}
