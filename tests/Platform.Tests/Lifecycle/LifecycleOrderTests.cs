@@ -31,3 +31,126 @@ public class LifecycleOrderTests : EngineTest
         Assert.Equal(new[] { "a.Update", "b.Update", "c.Update", "a.LateUpdate", "b.LateUpdate", "c.LateUpdate" }, Recorder.journal);
     }
 }
+
+public class LifecycleRulesTests : EngineTest
+{
+    public LifecycleRulesTests() => Recorder.journal.Clear();
+
+    sealed class Cloner : Behaviour
+    {
+        public GameObject? template;
+        public GameObject? made;
+        protected override void Update()
+        {
+            if (made != null) return;
+            made = Instantiate(template!);
+            Recorder.journal.Add("cloned");
+        }
+    }
+
+    [Fact]
+    public void AnObjectClonedDuringAFrameIsCreatedInsideTheCallAndStartsBeforeItsFirstUpdate()
+    {
+        Cloner? c = null;
+        LoadScene(() =>
+        {
+            var t = GameObject.CreateTemplate("T");
+            t.AddComponent<Recorder>().label = "t";
+            c = new GameObject("cloner").AddComponent<Cloner>();
+            c.template = t;
+        });
+        Assert.Empty(Recorder.journal); // templates never run
+        host.Frame();
+        Assert.Equal(new[] { "t.Awake", "t.OnEnable", "cloned" }, Recorder.journal);
+        Recorder.journal.Clear();
+        host.Frame();
+        Assert.Equal(new[] { "t.Start", "t.Update", "t.LateUpdate" }, Recorder.journal);
+    }
+
+    [Fact]
+    public void AnInactiveObjectIsCreatedOnItsFirstActivationAndStartsOnce()
+    {
+        GameObject? go = null;
+        LoadScene(() =>
+        {
+            go = new GameObject("late");
+            go.AddComponent<Recorder>().label = "late";
+            go.SetActive(false);
+        });
+        host.Frame();
+        Assert.Empty(Recorder.journal);
+        go!.SetActive(true);
+        Assert.Equal(new[] { "late.Awake", "late.OnEnable" }, Recorder.journal);
+        host.Frame();
+        go.SetActive(false);
+        go.SetActive(true);
+        host.Frame();
+        Assert.Equal(new[] { "late.Awake", "late.OnEnable", "late.Start", "late.Update", "late.LateUpdate",
+            "late.OnDisable", "late.OnEnable", "late.Update", "late.LateUpdate" }, Recorder.journal);
+    }
+
+    [Fact]
+    public void DeactivatingAParentStopsTheChildrenAndADisabledComponentGetsNoUpdates()
+    {
+        Recorder? child = null;
+        GameObject? parent = null;
+        LoadScene(() =>
+        {
+            parent = new GameObject("p");
+            var c = new GameObject("c");
+            c.transform.SetParent(parent.transform);
+            child = c.AddComponent<Recorder>();
+            child.label = "c";
+        });
+        Recorder.journal.Clear();
+        parent!.SetActive(false);
+        Assert.False(child!.gameObject.activeInHierarchy);
+        Assert.True(child.gameObject.activeSelf);
+        host.Frame();
+        Assert.Equal(new[] { "c.OnDisable" }, Recorder.journal);
+        parent.SetActive(true);
+        child.enabled = false;
+        Recorder.journal.Clear();
+        host.Frame();
+        Assert.Empty(Recorder.journal);
+    }
+
+    sealed class Thrower : Behaviour
+    {
+        public int updates;
+        protected override void Update()
+        {
+            updates++;
+            throw new InvalidOperationException("boom");
+        }
+    }
+
+    [Fact]
+    public void AComponentsExceptionIsLoggedWithItsObjectsNameAndTheLoopGoesOn()
+    {
+        Thrower? t = null;
+        LoadScene(() =>
+        {
+            t = new GameObject("Bomb").AddComponent<Thrower>();
+            new GameObject("after").AddComponent<Recorder>().label = "after";
+        });
+        Recorder.journal.Clear();
+        host.Run(3);
+        Assert.Equal(3, t!.updates);
+        Assert.Equal(3, Recorder.journal.Count(static s => s == "after.Update"));
+        Assert.True(log.Contains(LogLevel.Error, "Thrower.Update on 'Bomb'"));
+        Assert.True(log.Contains(LogLevel.Error, "boom"));
+    }
+
+    [Fact]
+    public void AddComponentOnARunningObjectCreatesItAtOnceAndStartsItNextFrame()
+    {
+        LoadScene(() => new GameObject("host"));
+        var go = GameObject.Find("host")!;
+        go.AddComponent<Recorder>().label = "added";
+        // the creation calls ran inside AddComponent, before the label was set
+        Assert.Equal(new[] { ".Awake", ".OnEnable" }, Recorder.journal);
+        host.Frame();
+        Assert.Equal("added.Start", Recorder.journal[2]);
+    }
+}
