@@ -3,7 +3,7 @@ using Trapdoor.Platform;
 
 namespace Trapdoor.Game;
 
-/// The scene at build index 0 until the level scene replaces it: a floor, a few lit primitives and
+/// The "demo" preview: a floor, a few lit primitives and
 /// a puck that follows the pointer's horizontal drag while it is held.
 public static class DemoScene
 {

@@ -12,7 +12,7 @@ public sealed class PreviewSceneAttribute : Attribute
     public PreviewSceneAttribute(string name, string description) { this.name = name; this.description = description; }
 }
 
-/// The game's scene list: the playable scene at build index 0 and the preview scenes by name.
+/// The game's scene list: the level scene at build index 0 and the preview scenes by name.
 public static class GameScenes
 {
     static bool registered;
@@ -25,7 +25,7 @@ public static class GameScenes
     {
         if (registered) return;
         registered = true;
-        SceneManager.Register(0, "Demo", DemoScene.Build);
+        SceneManager.Register(0, "Level", LevelScene.Build);
         foreach (var m in typeof(GameScenes).Assembly.GetTypes()
                      .SelectMany(static t => t.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic)))
         {

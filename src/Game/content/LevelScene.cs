@@ -1,0 +1,48 @@
+using System.Numerics;
+using Trapdoor.Platform;
+
+namespace Trapdoor.Game;
+
+/// The level scene at build index 0: camera, floor, a runner stand-in, the controllers, the services,
+/// the confetti and hit-effect objects, and the UI (menu with settings, HUD, completion, loss).
+/// The track comes with the level builder.
+public static class LevelScene
+{
+    public static readonly Color Sky = new(0.56f, 0.80f, 0.96f);
+    public static readonly Color Floor = new(0.93f, 0.93f, 0.90f);
+    public static readonly Color Runner = new(0.20f, 0.45f, 0.95f);
+
+    public static void Build()
+    {
+        var camGo = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
+        camGo.AddComponent<Camera>().backgroundColor = Sky;
+        camGo.transform.position = new Vector3(0, 9, -11);
+        camGo.transform.rotation = Quat.Euler(30, 0, 0);
+
+        var floor = GameObject.CreatePrimitive(PrimitiveType.Cube, "Start Platform");
+        floor.transform.localScale = new Vector3(9.3f, 1f, 40f);
+        floor.transform.position = new Vector3(0, -0.5f, 15f);
+        floor.GetComponent<MeshRenderer>()!.color = Floor;
+
+        var runner = GameObject.CreatePrimitive(PrimitiveType.Capsule, "Runner");
+        runner.tag = "Player";
+        runner.transform.position = new Vector3(0, 1f, 0);
+        runner.GetComponent<MeshRenderer>()!.color = Runner;
+
+        var confetti = new GameObject("Confetti");
+        confetti.transform.position = new Vector3(0, 2f, 4f);
+        confetti.SetActive(false);
+        var hitParticle = GameObject.CreateTemplate("HitParticle");
+
+        new GameObject("AnalyticsManager").AddComponent<AnalyticsManager>();
+        new GameObject("Haptics").AddComponent<Haptics>();
+        new GameObject("EventSystem").AddComponent<EventSystem>();
+
+        var gc = new GameObject("GameController").AddComponent<GameController>();
+        gc.PC = runner.transform;
+        gc.confetti = confetti;
+        gc.hitParticle = hitParticle;
+        // creation calls run after the whole scene is built, so the controller finds the canvas then
+        LevelUi.Build(gc);
+    }
+}

@@ -1,0 +1,86 @@
+using System.Numerics;
+using Trapdoor.Platform;
+
+namespace Trapdoor.Game;
+
+/// The level scene's UI: the menu (title, tap hint, settings button and panel), the HUD with the
+/// level label, and the completion and loss panels with their retry buttons. Canvas units, 1080×1920.
+public static class LevelUi
+{
+    public static readonly Color Ink = new(0.12f, 0.16f, 0.30f);
+    public static readonly Color Accent = new(1f, 0.55f, 0.10f);
+    public static readonly Color Shade = new(0f, 0f, 0f, 0.45f);
+    public static readonly Color On = new(0.20f, 0.72f, 0.36f);
+    public static readonly Color Off = new(0.86f, 0.22f, 0.20f);
+
+    static readonly Vector2 Top = new(0.5f, 1f), Bottom = new(0.5f, 0f), Centre = new(0.5f, 0.5f), TopRight = new(1f, 1f);
+
+    /// Builds the canvas with its controller; the end panels' buttons call `gc.Retry`.
+    public static CanvasController Build(GameController gc)
+    {
+        var canvasGo = new GameObject("Canvas");
+        canvasGo.AddComponent<RectTransform>();
+        canvasGo.AddComponent<Canvas>();
+        var cc = canvasGo.AddComponent<CanvasController>();
+        var root = canvasGo.transform;
+
+        cc.PanelMenu = Menu(root);
+        cc.PanelHUD = Hud(root);
+        cc.PanelComplete = EndPanel(root, "PanelComplete", "LEVEL COMPLETE!", On, "NEXT LEVEL", gc.Retry);
+        cc.PanelGameOver = EndPanel(root, "PanelGameOver", "CAUGHT!", Off, "TRY AGAIN", gc.Retry);
+        return cc;
+    }
+
+    static GameObject Menu(Transform root)
+    {
+        var menu = UiBuilder.Panel("PanelMenu", root);
+        UiBuilder.Label("Title", menu.transform, "TRAPDOOR", 150, Ink, Top, new Vector2(0, -360), new Vector2(1000, 200)).raycastTarget = true;
+        UiBuilder.Label("Tagline", menu.transform, "outrun the crowd, drop them in", 48, Ink, Top, new Vector2(0, -540), new Vector2(1000, 80));
+        var hint = UiBuilder.Box("TapToStart", menu.transform, Bottom, new Vector2(0, 330), new Vector2(640, 130), Shade, 65);
+        UiBuilder.Label("Label", hint.transform, "TAP TO START", 64, Color.white);
+
+        var settings = Settings(menu.transform);
+        UiBuilder.Button("SettingsButton", menu.transform, "SETTINGS", TopRight, new Vector2(-40, -40), new Vector2(300, 110),
+            Shade, Color.white, 44, () => settings.SetActive(true), A.MenuTag);
+        return menu;
+    }
+
+    static GameObject Settings(Transform menu)
+    {
+        var panel = UiBuilder.Panel("SettingsPanel", menu, new Color(0f, 0f, 0f, 0.55f), A.MenuTag);
+        var gs = panel.AddComponent<GameSettings>();
+        var card = UiBuilder.Box("Card", panel.transform, Centre, Vector2.Zero, new Vector2(820, 760), Color.white, 48, A.MenuTag);
+        UiBuilder.Label("Header", card.transform, "SETTINGS", 80, Ink, Top, new Vector2(0, -60), new Vector2(700, 120));
+
+        var toggle = UiBuilder.Button("VibrationToggle", card.transform, "VIBRATION  ON", Centre, new Vector2(0, 40), new Vector2(640, 160),
+            On, Color.white, 56, gs.VibrationToggle, A.MenuTag);
+        var off = UiBuilder.Box("VibrationOff", toggle.transform, Centre, Vector2.Zero, new Vector2(640, 160), Off, 80);
+        off.raycastTarget = false;
+        UiBuilder.Label("Label", off.transform, "VIBRATION  OFF", 56, Color.white);
+        gs.VibrationOff = off.gameObject;
+
+        UiBuilder.Button("CloseButton", card.transform, "CLOSE", Bottom, new Vector2(0, 70), new Vector2(400, 130),
+            Ink, Color.white, 52, () => panel.SetActive(false), A.MenuTag);
+        panel.SetActive(false);
+        return panel;
+    }
+
+    static GameObject Hud(Transform root)
+    {
+        var hud = UiBuilder.Panel("PanelHUD", root);
+        var pill = UiBuilder.Box("LevelBadge", hud.transform, Top, new Vector2(0, -90), new Vector2(460, 130), Shade, 65);
+        var label = UiBuilder.Label("LevelLabel", pill.transform, "LEVEL", 72, Color.white);
+        label.gameObject.AddComponent<LevelText>();
+        return hud;
+    }
+
+    static GameObject EndPanel(Transform root, string name, string title, Color tone, string buttonText, Action retry)
+    {
+        var panel = UiBuilder.Panel(name, root, new Color(0f, 0f, 0f, 0.35f));
+        var banner = UiBuilder.Box("Banner", panel.transform, Centre, new Vector2(0, 260), new Vector2(1080, 240), tone);
+        UiBuilder.Label("Title", banner.transform, title, 120, Color.white);
+        UiBuilder.Button("RetryButton", panel.transform, buttonText, Bottom, new Vector2(0, 380), new Vector2(600, 160),
+            Accent, Color.white, 64, retry);
+        return panel;
+    }
+}

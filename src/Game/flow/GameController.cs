@@ -1,0 +1,184 @@
+using System.Numerics;
+using Trapdoor.Platform;
+
+namespace Trapdoor.Game;
+
+/// Runs one attempt at one level: waits in `STARTING` for a tap outside the menu, plays until the
+/// runner finishes (<see cref="LevelComplete"/>) or loses (<see cref="GameOver"/>), and reloads the
+/// scene on <see cref="Retry"/> or the R key. The static fields outlive those reloads.
+public sealed class GameController : Singleton<GameController>
+{
+    public delegate void EnemyDanceDelegate();
+    public delegate void EnemyStopDelegate();
+
+    static GameState state = GameState.STARTING;
+
+    /// The current state; `STARTING` when the app starts. Every entry is noted for the headless report.
+    public static GameState State
+    {
+        get => state;
+        set
+        {
+            state = value;
+            FlowReport.StateEntered(value);
+        }
+    }
+
+    /// The level being played; read from the store at each creation of the controller.
+    public static int Level;
+    /// Whether vibration feedback is on; read from the store once per app start, changed by the settings toggle.
+    public static bool Vibration;
+    /// Defaults of the saved settings, by key: Level 1, Vibration true, FirstLaunch true.
+    public static readonly Dictionary<Data, object> Datas = BuildDefaults();
+
+    // the stored vibration choice is read back once per app start, not at every reload
+    static bool vibrationLoaded;
+
+    static GameController()
+    {
+        Engine.GetSystem<GameProcess>();
+        FlowReport.Register();
+    }
+
+    static Dictionary<Data, object> BuildDefaults() => new()
+    {
+        [Data.Level] = 1,
+        [Data.Vibration] = true,
+        [Data.FirstLaunch] = true,
+    };
+
+    public static bool IsStarting => State == GameState.STARTING;
+    public static bool IsPlaying => State == GameState.PLAYING;
+    public static bool IsCompleted => State == GameState.COMPLETE;
+    public static bool IsGameOver => State == GameState.GAMEOVER;
+
+    CanvasController CC = null!;
+    /// The runner; set by the scene.
+    public Component? PC;
+    /// Set by the first enemy within catching distance; never reset within a scene.
+    public bool isCatchPlayer;
+    /// Celebration effect moved under the runner and switched on at completion; set by the scene.
+    public GameObject? confetti;
+    /// Template of the hit effect cloned when the runner dies on a blade or pendulum; set by the scene.
+    public GameObject? hitParticle;
+    public EnemyDanceDelegate? enemyDanceDelegate;
+    public EnemyStopDelegate? enemyStopDelegate;
+    /// The chasing enemies in play; enemies add and remove themselves.
+    public List<ISlowable> enemies = new();
+
+    protected override void Awake()
+    {
+        AndroidVibration();
+        StartingGame();
+    }
+
+    protected override void Start()
+    {
+        if (NeedAnalytics()) AnalyticsManager.inst!.GameStarted(Level);
+    }
+
+    protected override void Update()
+    {
+        if (IsStarting && Input.GetMouseButtonDown(0))
+        {
+            var hits = A.GetEventSystemRaycastResults();
+            if (!A.IsPointerOverUIElement(hits)) PlayingGame();
+        }
+        if (Input.GetKeyDown(KeyCode.R)) Retry();
+    }
+
+    /// On the very first launch vibration starts off, and "FirstLaunch" is cleared so the player's
+    /// later choice is kept; the stored choice becomes the switch once per app start.
+    void AndroidVibration()
+    {
+        if (A.GetData<bool>(Data.FirstLaunch))
+        {
+            A.SetData(Data.Vibration, false);
+            A.SetData(Data.FirstLaunch, false);
+        }
+        if (vibrationLoaded) return;
+        vibrationLoaded = true;
+        Vibration = A.GetData<bool>(Data.Vibration);
+    }
+
+    public void StartingGame()
+    {
+        CC = CanvasController.Ins;
+        Application.targetFrameRate = 60;
+        State = GameState.STARTING;
+        CC.PanelControl();
+        Level = A.GetData<int>(Data.Level);
+    }
+
+    public void PlayingGame()
+    {
+        State = GameState.PLAYING;
+        CC.PanelControl();
+    }
+
+    public void LevelComplete()
+    {
+        if (!IsPlaying) return;
+        if (NeedAnalytics()) AnalyticsManager.inst!.GameFinished(true, Level);
+        if (IsAlive(confetti))
+        {
+            var p = confetti!.transform.position;
+            // sideways under the runner; height and depth stay (MF.ChangeX once the helpers land)
+            if (IsAlive(PC)) p = new Vector3(PC!.transform.position.X, p.Y, p.Z);
+            confetti.transform.position = p;
+            confetti.SetActive(true);
+        }
+        if (NeedHaptics()) Haptics.inst!.SuccessVibration(3);
+        State = GameState.COMPLETE;
+        CC.PanelControl();
+        A.SetData(Data.Level, Level + 1);
+    }
+
+    public void GameOver()
+    {
+        if (!IsPlaying) return;
+        if (NeedAnalytics()) AnalyticsManager.inst!.GameFinished(false, Level);
+        enemyStopDelegate?.Invoke();
+        State = GameState.GAMEOVER;
+        CC.PanelControl();
+        if (NeedHaptics()) Haptics.inst!.HapticVibrate(2);
+    }
+
+    /// Starts the slow-down of every listed enemy whose object is active; an enemy listed twice is slowed twice.
+    public void EnemySlowing()
+    {
+        for (int i = 0; i < enemies.Count; i++)
+        {
+            var e = enemies[i];
+            if (e is EngineObject eo && !IsAlive(eo)) continue;
+            if (!e.gameObject.activeInHierarchy) continue;
+            e.StartCoroutine(e.Slow());
+        }
+    }
+
+    /// Reloads the level scene (build index 0); the static fields keep their values.
+    public void Retry() => SceneManager.LoadScene(0);
+
+    static bool NeedAnalytics()
+    {
+        if (IsAlive(AnalyticsManager.inst)) return true;
+        Log.Error("GameController: no AnalyticsManager: put one in the first scene so progression events are sent");
+        return false;
+    }
+
+    static bool NeedHaptics()
+    {
+        if (IsAlive(Haptics.inst)) return true;
+        Log.Error("GameController: no Haptics in the scene: add one to the level scene for vibration feedback");
+        return false;
+    }
+
+    /// Back to the values of a fresh app start (the engine's reset calls it).
+    internal static void ResetProcessState()
+    {
+        state = GameState.STARTING;
+        Level = 0;
+        Vibration = false;
+        vibrationLoaded = false;
+    }
+}

@@ -1,0 +1,25 @@
+using Trapdoor.Platform;
+
+namespace Trapdoor.Game;
+
+/// The settings panel's vibration switch and the indicator shown while vibration is off.
+public sealed class GameSettings : Behaviour
+{
+    /// Shown exactly while vibration is off; set by the scene.
+    public GameObject? VibrationOff;
+
+    protected override void Start() => SoundButton();
+
+    /// For the panel's vibration control: flips the switch and stores it.
+    public void VibrationToggle()
+    {
+        GameController.Vibration = !GameController.Vibration;
+        A.SetData(Data.Vibration, GameController.Vibration);
+        SoundButton();
+    }
+
+    void SoundButton()
+    {
+        if (IsAlive(VibrationOff)) VibrationOff!.SetActive(!GameController.Vibration);
+    }
+}
