@@ -65,9 +65,11 @@ public static class SceneManager
         catch (Exception ex) { Log.Exception(ex, "Building scene '" + e.name + "'"); }
         finally { Engine.building = false; }
         scene.isLoaded = true;
-        // every creation call of the scene before any start
-        for (int i = 0; i < scene.roots.Count; i++)
-            Lifecycle.Refresh(scene.roots[i]);
+        // every creation call of the scene before any start; a creation call may move its object
+        // out of the scene (kept across loads) or add new roots, so walk the roots as built
+        var built = scene.roots.ToArray();
+        for (int i = 0; i < built.Length; i++)
+            if (built[i].scene == scene) Lifecycle.Refresh(built[i]);
         Lifecycle.RunPendingStarts();
         Engine.NotifySceneLoaded(scene);
     }
