@@ -12,6 +12,8 @@ internal static class Screenshot
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
         // raylib picks the format from the extension, so the temporary name keeps .png
         string tmp = Path.Combine(dir ?? ".", "." + Path.GetFileNameWithoutExtension(full) + "." + Environment.ProcessId + ".tmp.png");
+        // 2D drawing waits in raylib's batch until the frame ends; read the screen with it drawn
+        Rlgl.DrawRenderBatchActive();
         var img = Raylib.LoadImageFromScreen();
         try
         {

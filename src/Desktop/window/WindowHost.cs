@@ -51,7 +51,7 @@ internal static class WindowHost
     }
 
     /// The 2D passes drawn over the 3D view, bottom first.
-    static List<IOverlay> CreateOverlays() => new();
+    static List<IOverlay> CreateOverlays() => new() { new UiOverlay() };
 
     static void Loop(Options o, InputScript? script, DesktopInput input, SceneDrawer drawer, List<IOverlay> overlays)
     {

@@ -9,7 +9,7 @@ public static class LevelUi
 {
     public static readonly Color Ink = new(0.12f, 0.16f, 0.30f);
     public static readonly Color Accent = new(1f, 0.55f, 0.10f);
-    public static readonly Color Shade = new(0f, 0f, 0f, 0.45f);
+    public static readonly Color Shade = new(0.12f, 0.16f, 0.30f, 0.82f);
     public static readonly Color On = new(0.20f, 0.72f, 0.36f);
     public static readonly Color Off = new(0.86f, 0.22f, 0.20f);
 
@@ -39,9 +39,11 @@ public static class LevelUi
         var hint = UiBuilder.Box("TapToStart", menu.transform, Bottom, new Vector2(0, 330), new Vector2(640, 130), Shade, 65);
         UiBuilder.Label("Label", hint.transform, "TAP TO START", 64, Color.white);
 
-        var settings = Settings(menu.transform);
+        GameObject? settings = null;
         UiBuilder.Button("SettingsButton", menu.transform, "SETTINGS", TopRight, new Vector2(-40, -40), new Vector2(300, 110),
-            Shade, Color.white, 44, () => settings.SetActive(true), A.MenuTag);
+            Shade, Color.white, 44, () => settings!.SetActive(true), A.MenuTag);
+        // built last so that it covers the whole menu, the settings button included
+        settings = Settings(menu.transform);
         return menu;
     }
 

@@ -1,0 +1,93 @@
+using System.Diagnostics;
+using Raylib_cs;
+using Trapdoor.Platform;
+
+namespace Trapdoor.Desktop;
+
+/// The UI's font: a bold sans-serif TTF found through fontconfig, loaded at each pixel size it is
+/// drawn at (so glyphs are rasterised for that size, not scaled), with raylib's own font as the
+/// fallback when no TTF is found or loads. Sizes are loaded on first use and kept.
+internal sealed class UiFont : IDisposable
+{
+    // a window dragged through many sizes would otherwise keep every size it ever drew
+    const int MaxSizes = 24;
+
+    readonly string? path;
+    readonly Dictionary<int, Font> bySize = new();
+    readonly int[] codepoints = BuildCodepoints();
+
+    public UiFont()
+    {
+        path = FindFontFile();
+        if (path == null) Log.Warning("UI font: no TTF found through fontconfig; using raylib's default font");
+        else Log.Info("UI font: " + path);
+    }
+
+    /// True when drawing with raylib's built-in font.
+    public bool isFallback => path == null;
+
+    /// Printable ASCII and Latin-1.
+    static int[] BuildCodepoints()
+    {
+        var l = new List<int>();
+        for (int c = 32; c < 127; c++) l.Add(c);
+        for (int c = 160; c < 256; c++) l.Add(c);
+        return l.ToArray();
+    }
+
+    static string? FindFontFile()
+    {
+        try
+        {
+            var psi = new ProcessStartInfo("fc-match", "-f %{file} sans-serif:bold")
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            };
+            using var p = Process.Start(psi);
+            if (p == null) return null;
+            string output = p.StandardOutput.ReadToEnd().Trim();
+            if (!p.WaitForExit(5000)) { p.Kill(); return null; }
+            if (p.ExitCode != 0 || output.Length == 0) return null;
+            string ext = Path.GetExtension(output).ToLowerInvariant();
+            if (ext != ".ttf" && ext != ".otf") return null;
+            return File.Exists(output) ? output : null;
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or IOException or InvalidOperationException)
+        {
+            return null;
+        }
+    }
+
+    /// The font rasterised at `pixelSize`.
+    public Font At(int pixelSize)
+    {
+        if (path == null) return Raylib.GetFontDefault();
+        pixelSize = Math.Clamp(pixelSize, 4, 512);
+        if (bySize.TryGetValue(pixelSize, out var f)) return f;
+        if (bySize.Count >= MaxSizes) UnloadAll();
+        f = Raylib.LoadFontEx(path, pixelSize, codepoints, codepoints.Length);
+        if (!Raylib.IsFontValid(f))
+        {
+            Log.Warning("UI font: " + path + " did not load at " + pixelSize + " px; using raylib's default font");
+            f = Raylib.GetFontDefault();
+        }
+        else Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
+        bySize[pixelSize] = f;
+        return f;
+    }
+
+    /// Space between glyphs: raylib's default font needs its usual tenth of the size.
+    public float Spacing(int pixelSize) => path == null ? pixelSize / 10f : 0f;
+
+    void UnloadAll()
+    {
+        var def = Raylib.GetFontDefault();
+        foreach (var f in bySize.Values)
+            if (f.Texture.Id != def.Texture.Id) Raylib.UnloadFont(f);
+        bySize.Clear();
+    }
+
+    public void Dispose() => UnloadAll();
+}

@@ -1,0 +1,115 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Text;
+using Raylib_cs;
+using Trapdoor.Platform;
+using Image = Trapdoor.Platform.Image;
+
+namespace Trapdoor.Desktop;
+
+/// Draws the screen-space UI over the 3D view: every enabled canvas bottom first, each graphic in
+/// its canvas's drawing order. Images are (rounded) rectangles, filled images draw their filled part,
+/// texts use <see cref="UiFont"/>. A text's UTF-8 bytes are cached until its string changes, so a
+/// steady frame allocates nothing.
+internal sealed class UiOverlay : IOverlay
+{
+    sealed class Utf8Text
+    {
+        public string source = "";
+        public byte[] bytes = { 0 };
+    }
+
+    readonly UiFont font = new();
+    readonly List<Graphic> graphics = new();
+    readonly ConditionalWeakTable<Text, Utf8Text> utf8 = new();
+
+    public void Draw(Viewport vp)
+    {
+        var ui = Engine.FindSystem<UISystem>();
+        if (ui == null) return;
+        var canvases = ui.canvases;
+        for (int c = 0; c < canvases.Count; c++)
+        {
+            ui.CollectGraphics(canvases[c], graphics);
+            for (int i = 0; i < graphics.Count; i++)
+            {
+                switch (graphics[i])
+                {
+                    case Image img: DrawImage(img, vp); break;
+                    case Text txt: DrawText(txt, vp); break;
+                }
+            }
+        }
+        graphics.Clear();
+    }
+
+    /// A screen rectangle (pixels, origin bottom left) in window pixels (origin top left).
+    static Rectangle ToWindow(in Rect r, Viewport vp) =>
+        new(vp.x + r.x, vp.y + (vp.height - r.yMax), r.width, r.height);
+
+    static void DrawImage(Image img, Viewport vp)
+    {
+        var color = img.drawColor;
+        if (color.a <= 0f) return;
+        var r = img.visibleScreenRect;
+        if (r.width <= 0f || r.height <= 0f) return;
+        var rect = ToWindow(r, vp);
+        var rl = SceneDrawer.ToRl(color);
+        float radius = img.cornerRadius * img.rectTransform.pixelsPerUnit.Y;
+        float shorter = MathF.Min(rect.Width, rect.Height);
+        if (radius < 0.5f || shorter < 1f)
+        {
+            Raylib.DrawRectangleRec(rect, rl);
+            return;
+        }
+        float roundness = MathF.Min(1f, 2f * radius / shorter);
+        Raylib.DrawRectangleRounded(rect, roundness, 12, rl);
+    }
+
+    unsafe void DrawText(Text txt, Viewport vp)
+    {
+        var color = txt.drawColor;
+        if (color.a <= 0f || txt.text.Length == 0) return;
+        var rt = txt.rectTransform;
+        int px = Math.Max(1, (int)MathF.Round(txt.fontSize * rt.pixelsPerUnit.Y));
+        var f = font.At(px);
+        float spacing = font.Spacing(px);
+        var bytes = Bytes(txt);
+        var rect = ToWindow(rt.screenRect, vp);
+        fixed (byte* p = bytes)
+        {
+            var size = Raylib.MeasureTextEx(f, (sbyte*)p, px, spacing);
+            var (hx, vy) = Factors(txt.alignment);
+            var pos = new Vector2(MathF.Round(rect.X + (rect.Width - size.X) * hx), MathF.Round(rect.Y + (rect.Height - size.Y) * vy));
+            Raylib.DrawTextEx(f, (sbyte*)p, pos, px, spacing, SceneDrawer.ToRl(color));
+        }
+    }
+
+    byte[] Bytes(Text txt)
+    {
+        var entry = utf8.GetValue(txt, static _ => new Utf8Text());
+        string s = txt.text;
+        if (ReferenceEquals(entry.source, s)) return entry.bytes;
+        entry.source = s;
+        var b = new byte[Encoding.UTF8.GetByteCount(s) + 1];
+        Encoding.UTF8.GetBytes(s, 0, s.Length, b, 0);
+        entry.bytes = b;
+        return b;
+    }
+
+    /// Horizontal and vertical placement of the text inside its rectangle, 0 (left/top) to 1 (right/bottom).
+    static (float h, float v) Factors(TextAnchor a) => a switch
+    {
+        TextAnchor.UpperLeft => (0f, 0f),
+        TextAnchor.UpperCenter => (0.5f, 0f),
+        TextAnchor.UpperRight => (1f, 0f),
+        TextAnchor.MiddleLeft => (0f, 0.5f),
+        TextAnchor.MiddleCenter => (0.5f, 0.5f),
+        TextAnchor.MiddleRight => (1f, 0.5f),
+        TextAnchor.LowerLeft => (0f, 1f),
+        TextAnchor.LowerCenter => (0.5f, 1f),
+        _ => (1f, 1f),
+    };
+
+    public void Dispose() => font.Dispose();
+}

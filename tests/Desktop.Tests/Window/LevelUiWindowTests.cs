@@ -1,0 +1,52 @@
+namespace Trapdoor.Desktop.Tests;
+
+/// The window draws the level scene's UI over the 3D view: the menu's title and settings button,
+/// the settings card after a click on the button, and the HUD's level badge after a click elsewhere.
+public class LevelUiWindowTests
+{
+    static PngImage Run(string script, int frames)
+    {
+        Assert.True(DesktopProcess.HasDisplay, "window tests need a display: run them under xvfb-run (see README)");
+        string dir = Path.GetDirectoryName(DesktopProcess.TempPath("x"))!;
+        Directory.CreateDirectory(dir);
+        string input = Path.Combine(dir, "input.txt");
+        File.WriteAllText(input, script);
+        string shot = Path.Combine(dir, "shot.png");
+        var r = DesktopProcess.Run("--frames", frames.ToString(), "--input", input, "--screenshot", shot, "--data-dir", Path.Combine(dir, "data"));
+        Assert.True(r.exitCode == 0, r.stderr);
+        return PngImage.Load(shot);
+    }
+
+    static bool Dark((byte r, byte g, byte b, byte a) p) => p.r < 90 && p.g < 90 && p.b < 120;
+    static bool White((byte r, byte g, byte b, byte a) p) => p.r > 240 && p.g > 240 && p.b > 240;
+    static bool Sky((byte r, byte g, byte b, byte a) p) => p.b > 200 && p.r < 180;
+
+    /// Share of pixels in a box (top-left origin) that pass a test.
+    static double Share(PngImage img, int x0, int y0, int x1, int y1, Func<(byte, byte, byte, byte), bool> test)
+    {
+        int hit = 0, all = 0;
+        for (int y = y0; y < y1; y++)
+            for (int x = x0; x < x1; x++) { all++; if (test(img[x, y])) hit++; }
+        return (double)hit / all;
+    }
+
+    [Fact]
+    public void TheMenuShowsTheTitleAndTheSettingsButton()
+    {
+        var img = Run("", 20);
+        // the title's dark letters across the top third, the settings pill at the top right
+        Assert.InRange(Share(img, 70, 200, 470, 260, p => Dark(p)), 0.2, 0.8);
+        Assert.True(Share(img, 380, 30, 400, 60, p => Dark(p)) > 0.9, "the settings button should be a dark pill at the top right");
+    }
+
+    [Fact]
+    public void AClickOnSettingsOpensTheCardAndAClickElsewhereShowsTheHud()
+    {
+        var settings = Run("10 down 445 912\n11 up 445 912\n", 20);
+        Assert.True(Share(settings, 80, 310, 100, 400, p => White(p)) > 0.9, "the white settings card should be open");
+
+        var hud = Run("10 down 60 500\n11 up 60 500\n", 20);
+        Assert.True(Share(hud, 165, 50, 200, 100, p => Dark(p)) > 0.6, "the level badge should sit at the top centre");
+        Assert.True(Share(hud, 70, 200, 470, 260, p => Sky(p) || !Dark(p)) > 0.97, "the title should be gone");
+    }
+}
