@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text.Json.Nodes;
 using Trapdoor.Platform;
 
@@ -28,11 +27,4 @@ internal static class FlowReport
     }
 
     public static void Reset() => entered.Clear();
-
-    public static string Describe()
-    {
-        var parts = new List<string>();
-        foreach (var (f, s) in entered) parts.Add(f.ToString(CultureInfo.InvariantCulture) + ":" + s);
-        return string.Join(", ", parts);
-    }
 }

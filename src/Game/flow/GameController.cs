@@ -1,4 +1,3 @@
-using System.Numerics;
 using Trapdoor.Platform;
 
 namespace Trapdoor.Game;
@@ -122,11 +121,9 @@ public sealed class GameController : Singleton<GameController>
         if (NeedAnalytics()) AnalyticsManager.inst!.GameFinished(true, Level);
         if (IsAlive(confetti))
         {
-            var p = confetti!.transform.position;
-            // sideways under the runner; height and depth stay (MF.ChangeX once the helpers land)
-            if (IsAlive(PC)) p = new Vector3(PC!.transform.position.X, p.Y, p.Z);
-            confetti.transform.position = p;
-            confetti.SetActive(true);
+            // sideways under the runner; its height and depth stay
+            if (IsAlive(PC)) confetti!.transform.position = MF.ChangeX(PC!.transform.position.X, confetti.transform.position);
+            confetti!.SetActive(true);
         }
         if (NeedHaptics()) Haptics.inst!.SuccessVibration(3);
         State = GameState.COMPLETE;

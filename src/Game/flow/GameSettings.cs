@@ -10,6 +10,10 @@ public sealed class GameSettings : Behaviour
 
     protected override void Start() => SoundButton();
 
+    // the panel opens mid-frame and starts a frame later: without this its first frame could show
+    // the indicator of the switch as the scene was built, not as it is
+    protected override void OnEnable() => SoundButton();
+
     /// For the panel's vibration control: flips the switch and stores it.
     public void VibrationToggle()
     {

@@ -9,7 +9,6 @@ public class VibrationSettingTests : LevelTest
     bool IndicatorShown()
     {
         Tap("SettingsButton");
-        h.Frame(); // the panel's settings component starts in the frame after it opens
         bool shown = GameObject.Find("VibrationOff") != null;
         Tap("CloseButton");
         return shown;
