@@ -26,8 +26,12 @@ public sealed class Haptics : Behaviour
 
     protected override void Awake() => inst = this;
 
-    // deactivation ends the sequence for good, so the next request must not find it still running
-    protected override void OnDisable() => vibrating = false;
+    // deactivating the object ends the sequence for good, so the next request must not find it
+    // still running; disabling only the component lets the sequence go on
+    protected override void OnDisable()
+    {
+        if (!gameObject.activeInHierarchy) vibrating = false;
+    }
 
     /// One pulse: below 0 nothing, 0 selection, 1 light, 2 medium, 3 heavy impact, 4 and above a plain vibration.
     public void HapticVibrate(int intensity)

@@ -97,4 +97,15 @@ public class HapticsTests : GameTest
         host.Run(25);
         Assert.Equal(new[] { "Success", "Success", "LightImpact" }, Requests().ConvertAll(x => x.pattern));
     }
+
+    [Fact]
+    public void ADisabledComponentKeepsItsSequenceAndStillDropsNewRequests()
+    {
+        haptics.SuccessVibration(1);
+        haptics.enabled = false;
+        haptics.enabled = true;
+        haptics.SuccessVibration(1);
+        host.Run(40);
+        Assert.Equal(new[] { "Success", "Success", "LightImpact" }, Requests().ConvertAll(x => x.pattern));
+    }
 }
