@@ -42,7 +42,7 @@ internal sealed class PrimitiveMeshes : IDisposable
         return uploaded;
     }
 
-    /// Uploads an engine mesh; mirroring x turns its clockwise triangles into raylib's counter-clockwise.
+    /// Uploads an engine mesh with x mirrored for raylib.
     static unsafe RlMesh Upload(Trapdoor.Platform.Mesh src, bool mirror)
     {
         int vc = src.vertices.Length, tc = src.triangles.Length / 3;
@@ -61,7 +61,14 @@ internal sealed class PrimitiveMeshes : IDisposable
             verts[i * 3] = v.X * s; verts[i * 3 + 1] = v.Y; verts[i * 3 + 2] = v.Z;
             norms[i * 3] = n.X * s; norms[i * 3 + 1] = n.Y; norms[i * 3 + 2] = n.Z;
         }
-        for (int i = 0; i < src.triangles.Length; i++) idx[i] = (ushort)src.triangles[i];
+        // the screen keeps the engine's picture, so the engine's clockwise fronts must be turned
+        // into the counter-clockwise fronts OpenGL keeps
+        for (int i = 0; i + 2 < src.triangles.Length; i += 3)
+        {
+            idx[i] = (ushort)src.triangles[i];
+            idx[i + 1] = (ushort)src.triangles[i + 2];
+            idx[i + 2] = (ushort)src.triangles[i + 1];
+        }
         Raylib.UploadMesh(ref m, false);
         return m;
     }

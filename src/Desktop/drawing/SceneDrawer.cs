@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using Trapdoor.Platform;
@@ -6,46 +7,81 @@ using RlColor = Raylib_cs.Color;
 
 namespace Trapdoor.Desktop;
 
-/// Draws the 3D view: every visible mesh renderer lit by one directional light, then the debug lines.
+/// Draws the 3D view as the main camera sees it: the sky, every visible mesh renderer lit and
+/// instanced by mesh (draw calls grow with the kinds of mesh, not the number of objects), round
+/// shadows, trails, translucent meshes, particles, then the debug lines.
 internal sealed class SceneDrawer : IDisposable
 {
     readonly PrimitiveMeshes meshes = new();
     readonly Shader shader;
     Material material;
-    readonly int locLightDir, locLightColor, locAmbient, locViewPos, locFogColor, locFogStart, locFogEnd;
+    readonly EffectMaterials fx;
+    readonly int locLightDir, locLightColor, locSky, locGround, locViewPos, locFogColor, locFogStart, locFogEnd;
 
-    /// Direction the light travels, in engine space: from above, a little from the front left.
-    public Vector3 lightDirection = Vector3.Normalize(new Vector3(0.4f, -1f, 0.7f));
-    public Vector3 lightColor = new(0.66f, 0.64f, 0.60f);
-    public Vector3 ambient = new(0.44f, 0.46f, 0.52f);
-    public float fogStart = 45f, fogEnd = 140f;
+    readonly Dictionary<int, InstanceBatch> opaque = new();
+    readonly Dictionary<int, InstanceBatch> translucent = new();
+    readonly Dictionary<int, InstanceBatch> hulls = new();
+    internal readonly InstanceBatch shadows = new(), groundQuads = new(), softQuads = new(), flatQuads = new(), softParticles = new();
+    readonly List<ParticleSystemRenderer> particleRenderers = new();
+    readonly List<TrailEffect> trails = new();
 
+    /// Direction the light travels, in engine space: from above, a little from behind on the left.
+    public Vector3 lightDirection = Vector3.Normalize(new Vector3(0.45f, -1f, 0.6f));
+    public Vector3 lightColor = new(0.52f, 0.50f, 0.46f);
+    public Vector3 ambientSky = new(0.56f, 0.58f, 0.66f);
+    public Vector3 ambientGround = new(0.40f, 0.38f, 0.40f);
+    /// Tint of the round shadows: a cool dark blue reads softer than black.
+    public Color shadowColor = new(0.10f, 0.12f, 0.28f);
+    public float fogStart = 35f, fogEnd = 120f;
+
+    /// Draw calls of the last frame (sky and debug lines not counted).
     public int drawCalls { get; private set; }
+    /// Mesh instances, shadows, trail pieces and particles drawn last frame.
+    public int instances { get; private set; }
+    /// CPU milliseconds the last Draw took (submission; the GPU may still be working).
+    public double drawMilliseconds { get; private set; }
 
     public SceneDrawer()
     {
-        shader = Raylib.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
+        shader = LoadInstancedShader(LitShader.Vertex, LitShader.Fragment);
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader;
+        fx = new EffectMaterials();
         locLightDir = Raylib.GetShaderLocation(shader, "lightDir");
         locLightColor = Raylib.GetShaderLocation(shader, "lightColor");
-        locAmbient = Raylib.GetShaderLocation(shader, "ambientColor");
+        locSky = Raylib.GetShaderLocation(shader, "ambientSky");
+        locGround = Raylib.GetShaderLocation(shader, "ambientGround");
         locViewPos = Raylib.GetShaderLocation(shader, "viewPos");
         locFogColor = Raylib.GetShaderLocation(shader, "fogColor");
         locFogStart = Raylib.GetShaderLocation(shader, "fogStart");
         locFogEnd = Raylib.GetShaderLocation(shader, "fogEnd");
+        shadows.mesh = groundQuads.mesh = softQuads.mesh = flatQuads.mesh = softParticles.mesh = fx.quad;
+    }
+
+    /// Loads a shader that reads the instance matrix. Raylib 5.5 binds the instance matrices to the
+    /// attribute whose location sits in the model-matrix slot, and draws nothing instanced without it.
+    internal static unsafe Shader LoadInstancedShader(string vs, string fs)
+    {
+        var s = Raylib.LoadShaderFromMemory(vs, fs);
+        if (s.Id == 0 || s.Locs == null) throw new InvalidOperationException("The lighting shader did not compile (see the raylib log above)");
+        s.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(s, "instanceTransform");
+        return s;
     }
 
     public static RlColor ToRl(Color c) => new(
         (byte)(Mathf.Clamp01(c.r) * 255f + 0.5f), (byte)(Mathf.Clamp01(c.g) * 255f + 0.5f),
         (byte)(Mathf.Clamp01(c.b) * 255f + 0.5f), (byte)(Mathf.Clamp01(c.a) * 255f + 0.5f));
 
-    /// Draws the scene as the main camera sees it into the current viewport of `size` pixels.
+    /// Draws the scene as `cam` sees it into the viewport.
     public void Draw(Camera cam, Viewport vp)
     {
+        long t0 = Stopwatch.GetTimestamp();
         drawCalls = 0;
+        instances = 0;
         var t = cam.transform;
         var pos = t.position;
+        var horizon = Sky.Draw(vp, cam);
+
         var camera = new Camera3D
         {
             Position = Mirror.Point(pos),
@@ -57,38 +93,107 @@ internal sealed class SceneDrawer : IDisposable
         Raylib.BeginMode3D(camera);
         Rlgl.Viewport(vp.x, vp.windowHeight - vp.y - vp.height, vp.width, vp.height);
         Rlgl.SetMatrixProjection(Raymath.MatrixPerspective(cam.fieldOfView * Mathf.Deg2Rad, (double)vp.width / vp.height, cam.nearClipPlane, cam.farClipPlane));
+        SetUniforms(pos, horizon);
 
+        Collect();
+        var now = Time.time;
+        var camRot = t.rotation;
+        ShadowDrawer.Add(this);
+        for (int i = 0; i < trails.Count; i++) TrailDrawer.Add(this, trails[i], now, pos);
+        for (int i = 0; i < particleRenderers.Count; i++) ParticleDrawer.Add(this, particleRenderers[i], camRot, pos);
+
+        // opaque, then what blends over it without writing depth, then particles
+        FlushAll(opaque, material);
+        Rlgl.DisableDepthMask();
+        // flat effect quads are seen from either side
+        Rlgl.DisableBackfaceCulling();
+        Flush(shadows, fx.soft);
+        Flush(groundQuads, fx.flat);
+        Rlgl.EnableBackfaceCulling();
+        // the outline is the far side of a swollen hull, so only its rim shows around the body
+        Rlgl.SetCullFace(0);
+        FlushAll(hulls, fx.flat);
+        Rlgl.SetCullFace(1);
+        FlushAll(translucent, material);
+        Rlgl.DisableBackfaceCulling();
+        Flush(softQuads, fx.soft);
+        Rlgl.EnableDepthMask();
+        Flush(flatQuads, fx.flat);
+        Rlgl.DisableDepthMask();
+        Flush(softParticles, fx.soft);
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+
+        DrawDebugLines();
+        Raylib.EndMode3D();
+        drawMilliseconds = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+    }
+
+    void SetUniforms(Vector3 camPos, Color horizon)
+    {
         var ld = Mirror.Point(lightDirection);
-        var vpos = Mirror.Point(pos);
-        var bg = cam.backgroundColor;
-        var fog = new Vector3(bg.r, bg.g, bg.b);
+        var vpos = Mirror.Point(camPos);
+        var fog = new Vector3(horizon.r, horizon.g, horizon.b);
         Raylib.SetShaderValue(shader, locLightDir, ld, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, locLightColor, lightColor, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, locAmbient, ambient, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, locSky, ambientSky, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, locGround, ambientGround, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, locViewPos, vpos, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, locFogColor, fog, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, locFogStart, fogStart, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(shader, locFogEnd, fogEnd, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(fx.shader, fx.locViewPos, vpos, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(fx.shader, fx.locFogColor, fog, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(fx.shader, fx.locFogStart, fogStart, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(fx.shader, fx.locFogEnd, fogEnd, ShaderUniformDataType.Float);
+    }
 
+    // Sorts the visible renderers into the batches and the effect lists.
+    void Collect()
+    {
+        particleRenderers.Clear();
+        trails.Clear();
         var list = Engine.GetSystem<RenderSystem>().renderers;
-        // opaque first, translucent after, so blending sees what lies behind
-        for (int pass = 0; pass < 2; pass++)
+        for (int i = 0; i < list.Count; i++)
         {
-            for (int i = 0; i < list.Count; i++)
+            var r = list[i];
+            if (!r.isVisible) continue;
+            switch (r)
             {
-                if (list[i] is not MeshRenderer r || !r.isVisible) continue;
-                bool translucent = r.color.a < 0.999f;
-                if (translucent != (pass == 1)) continue;
-                var mesh = meshes.Get(r.mesh, out var pre);
-                var model = Mirror.Model(pre * r.transform.localToWorldMatrix);
-                unsafe { material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(r.color); }
-                Raylib.DrawMesh(mesh, material, model);
-                drawCalls++;
+                case MeshRenderer mr:
+                    AddMesh(mr.color.a < 0.999f ? translucent : opaque, mr.mesh, mr.transform.localToWorldMatrix, mr.color);
+                    break;
+                case ParticleSystemRenderer pr: particleRenderers.Add(pr); break;
+                case TrailEffect te: trails.Add(te); break;
             }
         }
+    }
 
-        DrawDebugLines();
-        Raylib.EndMode3D();
+    internal RenderSystem renderSystem => Engine.GetSystem<RenderSystem>();
+
+    /// Queues one mesh instance lit by the light (`translucent` blends it).
+    internal void AddLit(Trapdoor.Platform.Mesh mesh, in Matrix4x4 model, Color c) =>
+        AddMesh(c.a < 0.999f ? translucent : opaque, mesh, model, c);
+
+    /// Queues the back faces of a mesh instance in a flat colour (glowing outlines).
+    internal void AddHull(Trapdoor.Platform.Mesh mesh, in Matrix4x4 model, Color c) => AddMesh(hulls, mesh, model, c);
+
+    void AddMesh(Dictionary<int, InstanceBatch> set, Trapdoor.Platform.Mesh mesh, in Matrix4x4 model, Color c)
+    {
+        if (!set.TryGetValue(mesh.id, out var batch)) set[mesh.id] = batch = new InstanceBatch();
+        batch.mesh = meshes.Get(mesh, out var pre);
+        batch.Add(pre * model, c);
+    }
+
+    void FlushAll(Dictionary<int, InstanceBatch> set, Material m)
+    {
+        foreach (var pair in set) Flush(pair.Value, m);
+    }
+
+    void Flush(InstanceBatch b, Material m)
+    {
+        instances += b.count;
+        drawCalls += b.Flush(m);
     }
 
     static void DrawDebugLines()
@@ -101,12 +206,14 @@ internal sealed class SceneDrawer : IDisposable
             var l = lines[i];
             Raylib.DrawLine3D(Mirror.Point(l.a), Mirror.Point(l.b), ToRl(l.color));
         }
+        Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthTest();
     }
 
     public void Dispose()
     {
         meshes.Dispose();
+        fx.Dispose();
         Raylib.UnloadShader(shader);
     }
 }

@@ -9,8 +9,8 @@ public sealed class BlobShadow : Renderer
 {
     /// Radius in world units at ground contact; default 0.5.
     public float radius = 0.5f;
-    /// Darkness at ground contact, 0..1; default 0.35.
-    public float opacity = 0.35f;
+    /// Darkness at ground contact, 0..1; default 0.45.
+    public float opacity = 0.45f;
     /// Height of the ground the shadow lies on; default 0 (the track's top).
     public float groundHeight;
     /// Height above the ground at which the shadow has faded out; default 6.
