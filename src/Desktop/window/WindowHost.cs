@@ -5,7 +5,7 @@ namespace Trapdoor.Desktop;
 
 /// The window: a resizable portrait view (540×960 to start) that keeps the game's aspect,
 /// real mouse/touch/keyboard input, the frame rate the game asks for, and drawing.
-/// F3 toggles the debug lines (colliders, walkable surface).
+/// F3 toggles the debug lines (colliders, walkable surface); F2 the frame readout.
 internal static class WindowHost
 {
     const int StartWidth = 540, StartHeight = 960;
@@ -32,7 +32,7 @@ internal static class WindowHost
         try
         {
             using var drawer = new SceneDrawer();
-            var overlays = CreateOverlays();
+            var overlays = CreateOverlays(drawer);
             try
             {
                 AppSetup.LoadFirstScene(o);
@@ -51,7 +51,7 @@ internal static class WindowHost
     }
 
     /// The 2D passes drawn over the 3D view, bottom first.
-    static List<IOverlay> CreateOverlays() => new() { new UiOverlay() };
+    static List<IOverlay> CreateOverlays(SceneDrawer drawer) => new() { new UiOverlay(), new DebugOverlay(drawer) };
 
     static void Loop(Options o, InputScript? script, DesktopInput input, SceneDrawer drawer, List<IOverlay> overlays)
     {
