@@ -5,7 +5,7 @@ using Color = Trapdoor.Platform.Color;
 namespace Trapdoor.Desktop;
 
 /// The backdrop: a sky from a deeper blue overhead to a light haze at the horizon, and below the
-/// horizon (around the track) the camera's background colour deepening toward the bottom.
+/// horizon (around the track) the haze settling into a slightly deeper background colour.
 internal static class Sky
 {
     /// Draws the backdrop into the viewport; returns the horizon colour, which the fog fades into.
@@ -21,10 +21,16 @@ internal static class Sky
         float half = cam.fieldOfView * 0.5f * Mathf.Deg2Rad;
         float ndc = MathF.Tan(pitch) / MathF.Tan(half);
         int hz = (int)Math.Clamp((1f - ndc) * 0.5f * vp.height, 0f, vp.height);
+        // a scissored clear fills the view for almost nothing; blended rectangles cost a full pass
+        // of the software renderer, so the gradient is drawn only where the sky shows
+        Raylib.BeginScissorMode(vp.x, vp.y, vp.width, vp.height);
+        Raylib.ClearBackground(SceneDrawer.ToRl(below));
+        Raylib.EndScissorMode();
         if (hz > 0)
             Raylib.DrawRectangleGradientV(vp.x, vp.y, vp.width, hz, SceneDrawer.ToRl(zenith), SceneDrawer.ToRl(horizon));
-        if (hz < vp.height)
-            Raylib.DrawRectangleGradientV(vp.x, vp.y + hz, vp.width, vp.height - hz, SceneDrawer.ToRl(horizon), SceneDrawer.ToRl(below));
+        int band = Math.Min(vp.height - hz, vp.height / 6);
+        if (band > 0)
+            Raylib.DrawRectangleGradientV(vp.x, vp.y + hz, vp.width, band, SceneDrawer.ToRl(horizon), SceneDrawer.ToRl(below));
         Rlgl.DrawRenderBatchActive();
         return horizon;
     }
