@@ -78,9 +78,8 @@ internal static class WindowHost
 
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Raylib_cs.Color.Black);
+            // the drawer fills the view with its sky; a view without a camera stays black
             var cam = Camera.main;
-            var bg = cam != null ? cam.backgroundColor : Trapdoor.Platform.Color.black;
-            Raylib.DrawRectangle(vp.x, vp.y, vp.width, vp.height, SceneDrawer.ToRl(bg));
             if (cam != null)
             {
                 try { drawer.Draw(cam, vp); }
