@@ -29,10 +29,9 @@ public static class LevelScene
         runner.transform.position = new Vector3(0, 1f, 0);
         runner.GetComponent<MeshRenderer>()!.color = Runner;
 
-        var confetti = new GameObject("Confetti");
-        confetti.transform.position = new Vector3(0, 2f, 4f);
-        confetti.SetActive(false);
-        var hitParticle = GameObject.CreateTemplate("HitParticle");
+        // the controller moves the confetti sideways to the runner and switches it on at the finish
+        var confetti = Effects.Confetti(new Vector3(0, 0.3f, 6f));
+        var hitParticle = Effects.HitEffectTemplate();
 
         new GameObject("AnalyticsManager").AddComponent<AnalyticsManager>();
         new GameObject("Haptics").AddComponent<Haptics>();
