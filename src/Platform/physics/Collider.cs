@@ -1,9 +1,12 @@
 using System.Numerics;
+using Jitter2.Collision.Shapes;
 
 namespace Trapdoor.Platform;
 
 /// Base of the box, sphere and capsule colliders: a shape on an object, solid or a trigger.
-/// The physics layer completes it (shapes, bodies, contacts).
+/// A collider belongs to the nearest enabled <see cref="Rigidbody"/> on its object or its parents;
+/// without one it is static. It is in the physics world while it is enabled and its object is
+/// active; changes of its size, trigger flag or layer take effect at the next physics step.
 public abstract partial class Collider : Behaviour
 {
     /// A trigger reports overlaps (enter, stay, exit) and blocks nothing.
@@ -14,4 +17,85 @@ public abstract partial class Collider : Behaviour
 
     /// The point of the shape nearest to a world point (the point itself when inside).
     public abstract Vector3 ClosestPoint(Vector3 position);
+
+    /// The rigid body this collider moves with: the first enabled one on its object or its parents.
+    public Rigidbody? attachedRigidbody => Rigidbody.FindFor(transform, false);
+
+    // engine state, never cloned
+    [NonSerialized] internal int slot = -1;
+    /// The Jitter shape while the collider is in the world; null before the next step adds it.
+    [NonSerialized] internal ColliderShape? shape;
+    /// Own static body when no rigid body owns the collider.
+    [NonSerialized] internal Jitter2.Dynamics.RigidBody? staticBody;
+    [NonSerialized] internal Rigidbody? owner;
+    [NonSerialized] internal ShapeParams builtParams;
+    /// Shape pose relative to the owner's transform (position unscaled, in the owner's axes).
+    [NonSerialized] internal Vector3 relPosition;
+    [NonSerialized] internal Quaternion relRotation = Quaternion.Identity;
+    [NonSerialized] internal int syncedVersion = -1;
+    [NonSerialized] internal int layerInWorld;
+    [NonSerialized] internal bool triggerInWorld;
+
+    internal override void EngineEnable() => Engine.GetSystem<PhysicsWorld>().Add(this);
+    internal override void EngineDisable() => Engine.GetSystem<PhysicsWorld>().Remove(this);
+
+    /// Shape sizes after the object's scale (absolute lossy scale).
+    internal abstract ShapeParams ComputeParams(Vector3 scale);
+
+    /// The Jitter shape for these sizes, centred on its own origin, long axis along y for capsules.
+    internal abstract RigidBodyShape CreateShape(in ShapeParams p);
+
+    /// Volume in cubic units, the weight of this shape in its body's centre of mass.
+    internal abstract float Volume(in ShapeParams p);
+
+    /// Adds the outline to <see cref="DebugDraw"/>.
+    internal abstract void DrawOutline(Color color);
+
+    internal ShapeParams CurrentParams() => ComputeParams(Vector3.Abs(transform.lossyScale));
+
+    /// World centre and rotation of the shape (the rotation includes a capsule's axis).
+    internal void WorldPose(in ShapeParams p, out Vector3 center, out Quaternion rotation)
+    {
+        var t = transform;
+        var rot = t.rotation;
+        center = t.position + Vector3.Transform(p.center, rot);
+        rotation = rot * AxisRotation(p.direction);
+    }
+
+    static readonly Quaternion yToX = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 2f);
+    static readonly Quaternion yToZ = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
+
+    /// Turns the shape's own y axis onto the collider's axis 0 (x), 1 (y) or 2 (z).
+    internal static Quaternion AxisRotation(int direction) => direction switch
+    {
+        0 => yToX,
+        2 => yToZ,
+        _ => Quaternion.Identity,
+    };
+}
+
+/// The sizes a collider's shape was built from, after scale: box half extents in `size`;
+/// sphere radius in size.X; capsule radius in size.X and half the length of its straight part
+/// in size.Y. `center` is the scaled centre in the object's local axes.
+internal struct ShapeParams : IEquatable<ShapeParams>
+{
+    public Vector3 center;
+    public Vector3 size;
+    public int direction;
+
+    public readonly bool Equals(ShapeParams o) => center == o.center && size == o.size && direction == o.direction;
+    public override readonly bool Equals(object? obj) => obj is ShapeParams p && Equals(p);
+    public override readonly int GetHashCode() => HashCode.Combine(center, size, direction);
+}
+
+/// A Jitter shape that knows its collider, placed in its body's frame.
+internal sealed class ColliderShape : TransformedShape
+{
+    public readonly Collider collider;
+
+    public ColliderShape(Collider collider, RigidBodyShape inner, Vector3 translation, Quaternion rotation)
+        : base(inner, JitterConvert.J(translation), JitterConvert.M(rotation))
+    {
+        this.collider = collider;
+    }
 }

@@ -1,0 +1,316 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using static Trapdoor.Platform.JitterConvert;
+
+namespace Trapdoor.Platform;
+
+// Settings and transforms flow into the Jitter world before each step.
+public sealed partial class PhysicsWorld
+{
+    /// Brings the world in line with the scene. While `stepping`, a body that follows its
+    /// transform gets the velocity that carries it there during the step; otherwise it is placed.
+    internal void Sync(float dt, bool stepping)
+    {
+        if (jworld == null && colliders.Count == 0 && bodies.Count == 0) return;
+        var w = world;
+        var g = J(Physics.gravity);
+        if (w.Gravity.X != g.X || w.Gravity.Y != g.Y || w.Gravity.Z != g.Z) w.Gravity = g;
+        if (structureDirty) ResolveOwners();
+        for (int i = 0; i < colliders.Count; i++) SyncCollider(colliders[i]);
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            if (rb.shapesDirty) RebuildShapes(rb);
+            if (rb.settingsDirty) ApplySettings(rb, dt);
+            SyncBody(rb, dt, stepping);
+        }
+        for (int i = 0; i < joints.Count; i++) SyncJoint(joints[i]);
+    }
+
+    /// Gives every collider without a shape its owner (the nearest enabled body above it) or a
+    /// static body of its own; colliders whose owner changed move over.
+    void ResolveOwners()
+    {
+        structureDirty = false;
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            var rb = Rigidbody.FindFor(c.transform, true);
+            if (c.shape != null && rb == c.owner) continue;
+            if (c.shape == null && rb != null && c.owner == rb) continue; // waiting for its body's rebuild
+            DetachShape(c);
+            c.owner = rb;
+            if (rb != null)
+            {
+                rb.colliders.Add(c);
+                rb.shapesDirty = true;
+            }
+            else BuildStatic(c);
+        }
+    }
+
+    void BuildStatic(Collider c)
+    {
+        var t = c.transform;
+        var p = c.CurrentParams();
+        var b = world.CreateRigidBody();
+        b.MotionType = MotionType.Static;
+        b.Position = J(t.position);
+        b.Orientation = J(t.rotation);
+        var shape = new ColliderShape(c, c.CreateShape(p), p.center, Collider.AxisRotation(p.direction));
+        b.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        c.staticBody = b;
+        c.shape = shape;
+        c.builtParams = p;
+        c.syncedVersion = t.version;
+        c.layerInWorld = c.gameObject.layer;
+        c.triggerInWorld = c.isTrigger;
+    }
+
+    void SyncCollider(Collider c)
+    {
+        if (c.shape == null) return;
+        int layer = c.gameObject.layer;
+        if (layer != c.layerInWorld || c.isTrigger != c.triggerInWorld)
+        {
+            c.layerInWorld = layer;
+            c.triggerInWorld = c.isTrigger;
+            (c.staticBody ?? c.owner?.body)?.ClearContactCache();
+        }
+        var t = c.transform;
+        int v = t.version;
+        if (v == c.syncedVersion) return;
+        c.syncedVersion = v;
+        var p = c.CurrentParams();
+        if (c.staticBody != null)
+        {
+            if (!p.Equals(c.builtParams))
+            {
+                c.staticBody.RemoveShape(c.shape, MassInertiaUpdateMode.Preserve);
+                c.shape = new ColliderShape(c, c.CreateShape(p), p.center, Collider.AxisRotation(p.direction));
+                c.staticBody.AddShape(c.shape, MassInertiaUpdateMode.Preserve);
+                c.builtParams = p;
+            }
+            c.staticBody.Position = J(t.position);
+            c.staticBody.Orientation = J(t.rotation);
+            return;
+        }
+        var rb = c.owner;
+        if (rb == null) return;
+        if (!p.Equals(c.builtParams)) { rb.shapesDirty = true; return; }
+        if (c.transform == rb.transform) return;
+        RelativePose(c, rb, p, out var rel, out var relRot);
+        if (Vector3.DistanceSquared(rel, c.relPosition) > 1e-8f || MathF.Abs(Quaternion.Dot(relRot, c.relRotation)) < 1f - 1e-6f)
+            rb.shapesDirty = true;
+    }
+
+    static void RelativePose(Collider c, Rigidbody rb, in ShapeParams p, out Vector3 rel, out Quaternion relRot)
+    {
+        var t = rb.transform;
+        var inv = Quaternion.Conjugate(t.rotation);
+        c.WorldPose(p, out var center, out var rot);
+        rel = Vector3.Transform(center - t.position, inv);
+        relRot = Quaternion.Normalize(inv * rot);
+    }
+
+    /// Rebuilds a body's shapes around its centre of mass (volume-weighted centre of its colliders).
+    void RebuildShapes(Rigidbody rb)
+    {
+        rb.shapesDirty = false;
+        var b = rb.body!;
+        b.ClearShapes(MassInertiaUpdateMode.Preserve);
+        float total = 0f;
+        var com = Vector3.Zero;
+        for (int i = 0; i < rb.colliders.Count; i++)
+        {
+            var c = rb.colliders[i];
+            var p = c.CurrentParams();
+            RelativePose(c, rb, p, out c.relPosition, out c.relRotation);
+            c.builtParams = p;
+            float vol = MathF.Max(c.Volume(p), 1e-9f);
+            com += c.relPosition * vol;
+            total += vol;
+        }
+        rb.comOffset = total > 0f ? com / total : Vector3.Zero;
+        for (int i = 0; i < rb.colliders.Count; i++)
+        {
+            var c = rb.colliders[i];
+            var p = c.builtParams;
+            c.shape = new ColliderShape(c, c.CreateShape(p), c.relPosition - rb.comOffset, c.relRotation);
+            b.AddShape(c.shape, MassInertiaUpdateMode.Preserve);
+            c.syncedVersion = c.transform.version;
+            c.layerInWorld = c.gameObject.layer;
+            c.triggerInWorld = c.isTrigger;
+        }
+        ApplyMass(rb);
+        var t = rb.transform;
+        b.Position = J(t.position + Vector3.Transform(rb.comOffset, t.rotation));
+        b.Orientation = J(t.rotation);
+        rb.syncedVersion = t.version;
+    }
+
+    static void ApplyMass(Rigidbody rb)
+    {
+        var b = rb.body!;
+        if (b.MotionType != MotionType.Dynamic) return;
+        if (b.Shapes.Count > 0)
+        {
+            b.SetMassInertia(rb.mass);
+            return;
+        }
+        // a body without colliders turns like a ball of diameter 1
+        float i = 0.1f * rb.mass;
+        var inertia = JSymmetricMatrix.CreateScale(i, i, i);
+        b.SetMassInertia(in inertia, rb.mass, false);
+    }
+
+    void ApplySettings(Rigidbody rb, float dt)
+    {
+        rb.settingsDirty = false;
+        var b = rb.body!;
+        bool driven = rb.isDriven;
+        var want = driven ? MotionType.Kinematic : MotionType.Dynamic;
+        if (b.MotionType != want)
+        {
+            b.MotionType = want;
+            // a freed body starts from rest: the motion it had while following its transform is not physical
+            b.Velocity = JVector.Zero;
+            b.AngularVelocity = JVector.Zero;
+            writeOrderDirty = true;
+        }
+        rb.builtDriven = driven;
+        if (!driven) ApplyMass(rb);
+        b.AffectedByGravity = rb.useGravity && !driven;
+        b.AllowedMotion = driven ? MotionAxes.All : Axes(rb.constraints);
+        b.Damping = (PerStep(rb.drag, dt), PerStep(rb.angularDrag, dt));
+        b.EnableCcd = rb.collisionDetectionMode == CollisionDetectionMode.Continuous;
+        b.ClearContactCache();
+        b.SetActivationState(true);
+    }
+
+    static float PerStep(float perSecond, float dt) => Math.Clamp(1f - 1f / (1f + perSecond * dt), 0f, 1f);
+
+    static MotionAxes Axes(RigidbodyConstraints c)
+    {
+        var a = MotionAxes.All;
+        if ((c & RigidbodyConstraints.FreezePositionX) != 0) a &= ~MotionAxes.LinearX;
+        if ((c & RigidbodyConstraints.FreezePositionY) != 0) a &= ~MotionAxes.LinearY;
+        if ((c & RigidbodyConstraints.FreezePositionZ) != 0) a &= ~MotionAxes.LinearZ;
+        if ((c & RigidbodyConstraints.FreezeRotationX) != 0) a &= ~MotionAxes.AngularX;
+        if ((c & RigidbodyConstraints.FreezeRotationY) != 0) a &= ~MotionAxes.AngularY;
+        if ((c & RigidbodyConstraints.FreezeRotationZ) != 0) a &= ~MotionAxes.AngularZ;
+        return a;
+    }
+
+    static Vector3 Mask(Vector3 v, RigidbodyConstraints c, RigidbodyConstraints x, RigidbodyConstraints y, RigidbodyConstraints z) =>
+        new((c & x) != 0 ? 0f : v.X, (c & y) != 0 ? 0f : v.Y, (c & z) != 0 ? 0f : v.Z);
+
+    void SyncBody(Rigidbody rb, float dt, bool stepping)
+    {
+        var b = rb.body!;
+        var t = rb.transform;
+        if (rb.builtDriven)
+        {
+            var rot = t.rotation;
+            var target = t.position + Vector3.Transform(rb.comOffset, rot);
+            var delta = target - V(b.Position);
+            if (!stepping || delta.LengthSquared() > TeleportDistance * TeleportDistance)
+            {
+                if (delta != Vector3.Zero) b.Position = J(target);
+                b.Velocity = JVector.Zero;
+            }
+            else
+            {
+                var v = delta / dt;
+                b.Velocity = J(v);
+                if (v != Vector3.Zero && !b.IsActive) b.SetActivationState(true);
+            }
+            if (Q(b.Orientation) != rot) b.Orientation = J(rot);
+            b.AngularVelocity = JVector.Zero;
+            rb.hasPendingVelocity = rb.hasPendingAngularVelocity = rb.hasPendingDeltaV = false;
+            rb.pendingDeltaV = default;
+        }
+        else
+        {
+            bool wake = false;
+            if (t.version != rb.syncedVersion)
+            {
+                // moved by hand: the body jumps there and keeps its velocity
+                b.Position = J(t.position + Vector3.Transform(rb.comOffset, t.rotation));
+                b.Orientation = J(t.rotation);
+                rb.syncedVersion = t.version;
+                wake = true;
+            }
+            var c = rb.constraints;
+            if (rb.hasPendingVelocity)
+            {
+                b.Velocity = J(rb.pendingVelocity);
+                rb.hasPendingVelocity = false;
+                wake = true;
+            }
+            if (rb.hasPendingAngularVelocity)
+            {
+                b.AngularVelocity = J(rb.pendingAngularVelocity);
+                rb.hasPendingAngularVelocity = false;
+                wake = true;
+            }
+            if (rb.hasPendingDeltaV)
+            {
+                b.Velocity = J(V(b.Velocity) + rb.pendingDeltaV);
+                rb.pendingDeltaV = default;
+                rb.hasPendingDeltaV = false;
+                wake = true;
+            }
+            if (c != RigidbodyConstraints.None)
+            {
+                b.Velocity = J(Mask(V(b.Velocity), c, RigidbodyConstraints.FreezePositionX, RigidbodyConstraints.FreezePositionY, RigidbodyConstraints.FreezePositionZ));
+                b.AngularVelocity = J(Mask(V(b.AngularVelocity), c, RigidbodyConstraints.FreezeRotationX, RigidbodyConstraints.FreezeRotationY, RigidbodyConstraints.FreezeRotationZ));
+            }
+            if (wake && !b.IsActive) b.SetActivationState(true);
+        }
+        if (rb.sleepRequest != 0)
+        {
+            b.SetActivationState(rb.sleepRequest == 2);
+            rb.sleepRequest = 0;
+        }
+    }
+
+    void SyncJoint(Joint j)
+    {
+        if (!j.isBuilt)
+        {
+            var own = j.GetComponent<Rigidbody>();
+            if (own == null || own.body == null || own.slot < 0)
+            {
+                if (own == null) LogMissingBody(j);
+                return;
+            }
+            var other = j.connectedBody;
+            if (other != null && (other.destroyed || other.body == null || other.slot < 0)) return;
+            if (other == own) return;
+            j.CreateConstraints(world, other?.body ?? world.NullBody, own.body);
+            j.builtOwn = own;
+            j.builtOther = other;
+            j.constraintsEnabled = true;
+            if (other != null && !j.enableCollision)
+            {
+                own.noCollide.Add(other);
+                other.noCollide.Add(own);
+            }
+        }
+        // both ends following their transforms: nothing to solve, and the solver would fight the animation
+        bool active = !j.builtOwn!.builtDriven || (j.builtOther != null && !j.builtOther.builtDriven);
+        if (active == j.constraintsEnabled) return;
+        j.constraintsEnabled = active;
+        for (int i = 0; i < j.constraints.Count; i++) j.constraints[i].IsEnabled = active;
+    }
+
+    readonly HashSet<Joint> reportedJoints = new();
+
+    void LogMissingBody(Joint j)
+    {
+        if (!reportedJoints.Add(j)) return;
+        Log.Error(j.GetType().Name + " on '" + j.gameObject.name + "' has no Rigidbody on its object: add one next to the joint");
+    }
+}

@@ -1,0 +1,226 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.DataStructures;
+using Jitter2.LinearMath;
+
+namespace Trapdoor.Platform;
+
+// The trigger pass. Jitter makes no contacts for triggers (nor for pairs without a dynamic body),
+// so after every step each trigger's box is looked up in Jitter's dynamic tree, candidates are
+// tested exactly, and the overlapping set is compared with the previous step's.
+public sealed partial class PhysicsWorld
+{
+    struct TriggerPair
+    {
+        public Collider a, b;
+        public ulong key;
+        /// Dropped during notification (a side left the world before its enter was sent).
+        public bool dropped;
+    }
+
+    struct ProxySink : ISink<IDynamicTreeProxy>
+    {
+        public List<IDynamicTreeProxy> list;
+        public void Add(in IDynamicTreeProxy item) => list.Add(item);
+    }
+
+    List<TriggerPair> current = new();
+    List<TriggerPair> found = new();
+    HashSet<ulong> currentKeys = new();
+    HashSet<ulong> foundKeys = new();
+    readonly HashSet<ulong> testedKeys = new();
+    readonly List<IDynamicTreeProxy> candidates = new();
+    readonly List<Behaviour> receivers = new();
+
+    enum TriggerEvent { Enter, Stay, Exit }
+
+    static ulong Key(Collider x, Collider y)
+    {
+        uint a = (uint)x.instanceId, b = (uint)y.instanceId;
+        return a < b ? ((ulong)a << 32) | b : ((ulong)b << 32) | a;
+    }
+
+    /// Whether a trigger and another collider may report: both in the world, on colliding layers,
+    /// not parts of one body, and at least one of them on a rigid body.
+    static bool MayReport(Collider t, Collider o)
+    {
+        if (o == t || o.shape == null) return false;
+        if (t.owner == null && o.owner == null) return false;
+        if (t.owner == o.owner) return false;
+        return Physics.LayersCollide(t.layerInWorld, o.layerInWorld);
+    }
+
+    void DetectTriggers()
+    {
+        found.Clear();
+        foundKeys.Clear();
+        testedKeys.Clear();
+        var tree = world.DynamicTree;
+        var sink = new ProxySink { list = candidates };
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var t = colliders[i];
+            if (t.shape == null || !t.triggerInWorld) continue;
+            var box = t.shape.WorldBoundingBox;
+            candidates.Clear();
+            tree.Query(ref sink, in box);
+            SortCandidates();
+            for (int k = 0; k < candidates.Count; k++)
+            {
+                if (candidates[k] is not ColliderShape cs) continue;
+                var o = cs.collider;
+                if (!MayReport(t, o)) continue;
+                ulong key = Key(t, o);
+                if (!testedKeys.Add(key)) continue;
+                if (!Overlaps(t.shape, cs)) continue;
+                found.Add(new TriggerPair { a = t, b = o, key = key });
+                foundKeys.Add(key);
+            }
+        }
+        candidates.Clear();
+    }
+
+    // the tree's order follows its internal layout; the collider order is what tests and replays rely on
+    void SortCandidates()
+    {
+        for (int i = 1; i < candidates.Count; i++)
+        {
+            var x = candidates[i];
+            int xid = Id(x);
+            int j = i - 1;
+            while (j >= 0 && Id(candidates[j]) > xid)
+            {
+                candidates[j + 1] = candidates[j];
+                j--;
+            }
+            candidates[j + 1] = x;
+        }
+    }
+
+    static int Id(IDynamicTreeProxy p) => p is ColliderShape cs ? cs.collider.instanceId : int.MaxValue;
+
+    static bool Overlaps(ColliderShape a, ColliderShape b)
+    {
+        var boxA = a.WorldBoundingBox;
+        var boxB = b.WorldBoundingBox;
+        if (boxA.Max.X < boxB.Min.X || boxB.Max.X < boxA.Min.X ||
+            boxA.Max.Y < boxB.Min.Y || boxB.Max.Y < boxA.Min.Y ||
+            boxA.Max.Z < boxB.Min.Z || boxB.Max.Z < boxA.Min.Z) return false;
+        var ba = a.RigidBody;
+        var bb = b.RigidBody;
+        JQuaternion oa = ba.Orientation, ob = bb.Orientation;
+        JVector pa = ba.Position, pb = bb.Position;
+        return NarrowPhase.Overlap(in a, in b, in oa, in ob, in pa, in pb);
+    }
+
+    void NotifyTriggers()
+    {
+        // exits first, in last step's order, then enters and stays in this step's order
+        for (int i = 0; i < current.Count; i++)
+        {
+            var p = current[i];
+            if (!foundKeys.Contains(p.key)) Send(TriggerEvent.Exit, p.a, p.b);
+        }
+        for (int i = 0; i < found.Count; i++)
+        {
+            var p = found[i];
+            bool wasIn = currentKeys.Contains(p.key);
+            if (p.a.shape == null || p.b.shape == null)
+            {
+                // a notification above took a side out of the world: an overlap never entered is
+                // forgotten, one already entered stays so that its exit comes next step
+                if (!wasIn)
+                {
+                    p.dropped = true;
+                    found[i] = p;
+                    foundKeys.Remove(p.key);
+                }
+                continue;
+            }
+            Send(wasIn ? TriggerEvent.Stay : TriggerEvent.Enter, p.a, p.b);
+        }
+        (current, found) = (found, current);
+        (currentKeys, foundKeys) = (foundKeys, currentKeys);
+        int w = 0;
+        for (int r = 0; r < current.Count; r++)
+            if (!current[r].dropped) current[w++] = current[r];
+        current.RemoveRange(w, current.Count - w);
+        found.Clear();
+    }
+
+    void Send(TriggerEvent e, Collider a, Collider b)
+    {
+        SendTo(e, a.gameObject, b);
+        var ra = a.owner;
+        if (ra != null && ra.isAttached && ra.gameObject != a.gameObject) SendTo(e, ra.gameObject, b);
+        SendTo(e, b.gameObject, a);
+        var rb = b.owner;
+        if (rb != null && rb.isAttached && rb.gameObject != b.gameObject) SendTo(e, rb.gameObject, a);
+    }
+
+    void SendTo(TriggerEvent e, GameObject target, Collider other)
+    {
+        if (target.destroyed) return;
+        var comps = target.components;
+        int start = receivers.Count;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Behaviour b && b.isActiveAndEnabled && TriggerHooks.For(b).Has(e)) receivers.Add(b);
+        for (int i = start; i < receivers.Count; i++)
+        {
+            var b = receivers[i];
+            if (!b.isActiveAndEnabled) continue;
+            try
+            {
+                if (e == TriggerEvent.Enter) b.OnTriggerEnter(other);
+                else if (e == TriggerEvent.Stay) b.OnTriggerStay(other);
+                else b.OnTriggerExit(other);
+            }
+            catch (Exception ex)
+            {
+                Log.Exception(ex, Lifecycle.Context(b, e == TriggerEvent.Enter ? "OnTriggerEnter" : e == TriggerEvent.Stay ? "OnTriggerStay" : "OnTriggerExit"));
+            }
+        }
+        receivers.RemoveRange(start, receivers.Count - start);
+    }
+
+    void ResetTriggers()
+    {
+        current.Clear();
+        found.Clear();
+        currentKeys.Clear();
+        foundKeys.Clear();
+        testedKeys.Clear();
+        candidates.Clear();
+        receivers.Clear();
+    }
+
+    /// Which trigger calls a behaviour type overrides, found once per type.
+    sealed class TriggerHooks
+    {
+        static readonly Dictionary<Type, TriggerHooks> cache = new();
+        readonly bool enter, stay, exit;
+
+        TriggerHooks(Type t)
+        {
+            enter = Overrides(t, nameof(Behaviour.OnTriggerEnter));
+            stay = Overrides(t, nameof(Behaviour.OnTriggerStay));
+            exit = Overrides(t, nameof(Behaviour.OnTriggerExit));
+        }
+
+        static bool Overrides(Type t, string name)
+        {
+            var m = t.GetMethod(name, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic,
+                null, new[] { typeof(Collider) }, null);
+            return m != null && m.DeclaringType != typeof(Behaviour);
+        }
+
+        public bool Has(TriggerEvent e) => e == TriggerEvent.Enter ? enter : e == TriggerEvent.Stay ? stay : exit;
+
+        public static TriggerHooks For(Behaviour b)
+        {
+            var t = b.GetType();
+            if (!cache.TryGetValue(t, out var h)) cache[t] = h = new TriggerHooks(t);
+            return h;
+        }
+    }
+}

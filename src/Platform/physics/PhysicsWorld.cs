@@ -1,0 +1,200 @@
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Dynamics;
+
+namespace Trapdoor.Platform;
+
+/// The physics engine of the scene, over one Jitter2 world: keeps the enabled colliders, rigid
+/// bodies and joints, steps them at every fixed step (single-threaded, so headless runs repeat
+/// exactly), writes dynamic poses back to transforms and sends trigger notifications.
+///
+/// Step order: settings and transforms flow into the world (structure, shapes, poses, joints);
+/// Jitter steps; dynamic bodies write their poses back; triggers are compared and notified.
+public sealed partial class PhysicsWorld : EngineSystem
+{
+    /// A body that follows its transform and jumps farther than this in one step is teleported
+    /// rather than swept (it would otherwise hit what it passes with a huge speed).
+    public const float TeleportDistance = 4f;
+
+    World? jworld;
+    internal readonly List<Collider> colliders = new();
+    internal readonly List<Rigidbody> bodies = new();
+    internal readonly List<Joint> joints = new();
+    /// Dynamic write-back order: parents before children, so a child's pose is set last.
+    readonly List<Rigidbody> writeOrder = new();
+    bool structureDirty;
+    bool writeOrderDirty;
+    internal readonly Collider[] one = new Collider[1];
+
+    /// Runs before the other systems' fixed steps.
+    public override int order => -100;
+
+    /// Fixed steps taken since the engine was reset.
+    public int stepCount { get; private set; }
+    public int colliderCount => colliders.Count;
+    public int bodyCount => bodies.Count;
+    /// Trigger pairs overlapping after the last step.
+    public int triggerPairCount => current.Count;
+
+    internal World world => jworld ??= CreateWorld();
+
+    World CreateWorld()
+    {
+        var w = new World
+        {
+            BroadPhaseFilter = new PairFilter(),
+            // two substeps keep ragdoll chains stiff at 60 steps per second
+            SubstepCount = 2,
+            Gravity = JitterConvert.J(Physics.gravity),
+        };
+        return w;
+    }
+
+    internal void Add(Collider c)
+    {
+        if (c.slot >= 0) return;
+        c.slot = colliders.Count;
+        colliders.Add(c);
+        c.shape = null;
+        structureDirty = true;
+    }
+
+    internal void Remove(Collider c)
+    {
+        if (c.slot < 0) return;
+        DetachShape(c);
+        RemoveKeepingOrder(colliders, c.slot);
+        for (int i = c.slot; i < colliders.Count; i++) colliders[i].slot = i;
+        c.slot = -1;
+    }
+
+    internal void Add(Rigidbody rb)
+    {
+        if (rb.slot >= 0) return;
+        rb.slot = bodies.Count;
+        bodies.Add(rb);
+        var b = world.CreateRigidBody();
+        b.Tag = rb;
+        rb.body = b;
+        rb.settingsDirty = rb.shapesDirty = true;
+        rb.syncedVersion = -1;
+        rb.builtDriven = false;
+        structureDirty = true;
+        writeOrderDirty = true;
+    }
+
+    internal void Remove(Rigidbody rb)
+    {
+        if (rb.slot < 0) return;
+        for (int i = 0; i < joints.Count; i++)
+            if (joints[i].builtOwn == rb || joints[i].builtOther == rb) Unbuild(joints[i]);
+        for (int i = 0; i < rb.colliders.Count; i++)
+        {
+            var c = rb.colliders[i];
+            c.shape = null;
+            c.owner = null;
+        }
+        rb.colliders.Clear();
+        if (rb.body != null) world.Remove(rb.body);
+        rb.body = null;
+        RemoveKeepingOrder(bodies, rb.slot);
+        for (int i = rb.slot; i < bodies.Count; i++) bodies[i].slot = i;
+        rb.slot = -1;
+        rb.hasPendingVelocity = rb.hasPendingAngularVelocity = rb.hasPendingDeltaV = false;
+        rb.pendingDeltaV = default;
+        structureDirty = true;
+        writeOrderDirty = true;
+    }
+
+    internal void Add(Joint j)
+    {
+        if (j.slot >= 0) return;
+        j.slot = joints.Count;
+        joints.Add(j);
+    }
+
+    internal void Remove(Joint j)
+    {
+        if (j.slot < 0) return;
+        Unbuild(j);
+        RemoveKeepingOrder(joints, j.slot);
+        for (int i = j.slot; i < joints.Count; i++) joints[i].slot = i;
+        j.slot = -1;
+    }
+
+    static void RemoveKeepingOrder<T>(List<T> list, int index) => list.RemoveAt(index);
+
+    /// Takes a collider's shape out of the world (its static body, or its share of a body).
+    void DetachShape(Collider c)
+    {
+        if (c.staticBody != null)
+        {
+            world.Remove(c.staticBody);
+            c.staticBody = null;
+        }
+        else if (c.owner != null)
+        {
+            if (c.shape != null && c.owner.body != null) c.owner.body.RemoveShape(c.shape, MassInertiaUpdateMode.Preserve);
+            c.owner.colliders.Remove(c);
+            c.owner.shapesDirty = true;
+        }
+        c.shape = null;
+        c.owner = null;
+    }
+
+    void Unbuild(Joint j)
+    {
+        if (!j.isBuilt) return;
+        for (int i = 0; i < j.constraints.Count; i++)
+            if (j.constraints[i].IsValid) world.Remove(j.constraints[i]);
+        j.constraints.Clear();
+        if (j.builtOther != null)
+        {
+            j.builtOwn!.noCollide.Remove(j.builtOther);
+            j.builtOther.noCollide.Remove(j.builtOwn);
+        }
+        j.builtOwn = j.builtOther = null;
+    }
+
+    /// The layer matrix changed: contacts made under the old one are dropped.
+    internal void MatrixChanged()
+    {
+        for (int i = 0; i < colliders.Count; i++) colliders[i].layerInWorld = -1;
+    }
+
+    public override void Reset()
+    {
+        jworld?.Clear();
+        colliders.Clear();
+        bodies.Clear();
+        joints.Clear();
+        writeOrder.Clear();
+        ResetTriggers();
+        structureDirty = writeOrderDirty = false;
+        stepCount = 0;
+        Physics.ResetSettings();
+    }
+
+    /// Which shape pairs Jitter tests for contacts: solid shapes on colliding layers, at least
+    /// one of them on a dynamic body, not two parts of one body nor two bodies joined without
+    /// collision. Triggers are left to the trigger pass.
+    sealed class PairFilter : IBroadPhaseFilter
+    {
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+        {
+            if (proxyA is not ColliderShape a || proxyB is not ColliderShape b) return false;
+            var ca = a.collider;
+            var cb = b.collider;
+            if (ca.triggerInWorld || cb.triggerInWorld) return false;
+            if (!Physics.LayersCollide(ca.layerInWorld, cb.layerInWorld)) return false;
+            var ra = ca.owner;
+            var rb = cb.owner;
+            if (ra == rb) return false;
+            bool aDynamic = ra != null && !ra.builtDriven;
+            bool bDynamic = rb != null && !rb.builtDriven;
+            if (!aDynamic && !bDynamic) return false;
+            if (ra != null && rb != null && ra.noCollide.Contains(rb)) return false;
+            return true;
+        }
+    }
+}
