@@ -76,7 +76,7 @@ public sealed partial class PhysicsWorld
         {
             c.layerInWorld = layer;
             c.triggerInWorld = c.isTrigger;
-            (c.staticBody ?? c.owner?.body)?.ClearContactCache();
+            Unsettle(c.staticBody ?? c.owner?.body);
         }
         var t = c.transform;
         int v = t.version;
@@ -103,6 +103,20 @@ public sealed partial class PhysicsWorld
         RelativePose(c, rb, p, out var rel, out var relRot);
         if (Vector3.DistanceSquared(rel, c.relPosition) > 1e-8f || MathF.Abs(Quaternion.Dot(relRot, c.relRotation)) < 1f - 1e-6f)
             rb.shapesDirty = true;
+    }
+
+    /// Drops a body's contacts and wakes it and what rests on it, so a changed layer or trigger
+    /// flag acts at once rather than when the sleepers next wake.
+    static void Unsettle(RigidBody? b)
+    {
+        if (b == null) return;
+        foreach (var arbiter in b.Contacts)
+        {
+            var other = arbiter.Body1 == b ? arbiter.Body2 : arbiter.Body1;
+            if (other.MotionType == MotionType.Dynamic) other.SetActivationState(true);
+        }
+        b.ClearContactCache();
+        if (b.MotionType != MotionType.Static) b.SetActivationState(true);
     }
 
     static void RelativePose(Collider c, Rigidbody rb, in ShapeParams p, out Vector3 rel, out Quaternion relRot)

@@ -1,0 +1,167 @@
+using System.Numerics;
+using Trapdoor.Platform;
+using static Trapdoor.Platform.Tests.PhysicsFixture;
+
+namespace Trapdoor.Platform.Tests;
+
+public class DynamicsTests : PhysicsTest
+{
+    [Theory]
+    [InlineData(ColliderKind.Sphere, 0.5f)]
+    [InlineData(ColliderKind.Box, 0.5f)]
+    [InlineData(ColliderKind.Capsule, 1f)]
+    public void AFreedBodyFallsAndComesToRestOnAStaticBox(ColliderKind kind, float restHeight)
+    {
+        Rigidbody? rb = null;
+        LoadScene(() =>
+        {
+            Floor();
+            rb = Body("Crate", kind, new Vector3(0, 4, 0));
+        });
+        host.Run(30);
+        Assert.True(rb!.transform.position.Y < 3.5f, "it falls: y = " + rb.transform.position.Y);
+        Assert.True(rb.velocity.Y < -2f);
+        host.RunSeconds(3f);
+        Assert.Equal(restHeight, rb.transform.position.Y, 1);
+        Assert.True(rb.velocity.Length() < 0.05f, "at rest: v = " + rb.velocity);
+    }
+
+    [Fact]
+    public void ABodyOnALayerThatIgnoresTheFloorFallsThroughItFromTheNextStep()
+    {
+        Rigidbody? resting = null, ghost = null;
+        LoadScene(() =>
+        {
+            LayerMask.SetLayerName(8, "Fall");
+            Physics.IgnoreLayerCollision(LayerMask.NameToLayer("Default"), LayerMask.NameToLayer("Fall"));
+            Floor();
+            resting = Body("Resting", ColliderKind.Sphere, new Vector3(-2, 0.5f, 0));
+            ghost = Body("Ghost", ColliderKind.Sphere, new Vector3(2, 2, 0));
+            ghost.gameObject.layer = LayerMask.NameToLayer("Fall");
+        });
+        host.RunSeconds(1.5f);
+        Assert.True(ghost!.transform.position.Y < -5f, "falls through: y = " + ghost.transform.position.Y);
+        Assert.Equal(0.5f, resting!.transform.position.Y, 1);
+
+        resting.gameObject.layer = 8;
+        host.Run(1);
+        host.RunSeconds(1f);
+        Assert.True(resting.transform.position.Y < -2f, "a layer change frees it: y = " + resting.transform.position.Y);
+    }
+
+    [Theory]
+    [InlineData(2f, ForceMode.Impulse, 4f, 2f)]
+    [InlineData(0.5f, ForceMode.Impulse, 1f, 2f)]
+    [InlineData(2f, ForceMode.VelocityChange, 4f, 4f)]
+    [InlineData(2f, ForceMode.Force, 120f, 1f)]
+    [InlineData(2f, ForceMode.Acceleration, 60f, 1f)]
+    public void AForceChangesVelocityByItsSizeOverTheMass(float mass, ForceMode mode, float size, float expectedChange)
+    {
+        Rigidbody? rb = null;
+        LoadScene(() =>
+        {
+            rb = Body("Puck", ColliderKind.Sphere, Vector3.Zero, mass: mass);
+            rb.useGravity = false;
+            rb.drag = 0f;
+            rb.angularDrag = 0f;
+        });
+        host.Run(2);
+        rb!.AddForce(new Vector3(size, 0, 0), mode);
+        host.Run(1);
+        Assert.Equal(expectedChange, rb.velocity.X, 3);
+        Assert.Equal(0f, rb.velocity.Y, 4);
+        float x0 = rb.transform.position.X;
+        host.Run(60);
+        Assert.Equal(expectedChange, rb.transform.position.X - x0, 1);
+    }
+
+    [Fact]
+    public void FrozenAxesStayFrozenUnderAnImpulse()
+    {
+        Rigidbody? rb = null;
+        LoadScene(() =>
+        {
+            rb = Body("Sled", ColliderKind.Box, new Vector3(0, 3, 0));
+            rb.constraints = RigidbodyConstraints.FreezePositionY | RigidbodyConstraints.FreezeRotation;
+        });
+        host.Run(2);
+        rb!.AddForce(new Vector3(3, 5, 0), ForceMode.Impulse);
+        rb.angularVelocity = new Vector3(4, 2, 1);
+        host.Run(30);
+        Assert.Equal(3f, rb.transform.position.Y, 3);
+        Assert.Equal(0f, rb.velocity.Y, 3);
+        Assert.Equal(3f, rb.velocity.X, 1);
+        Assert.True(Quat.Angle(Quaternion.Identity, rb.transform.rotation) < 0.1f, "no rotation: " + rb.transform.eulerAngles);
+    }
+
+    [Fact]
+    public void ABodyFrozenOnEveryAxisFollowsItsTransformAndFallsOnceFreed()
+    {
+        Rigidbody? rb = null;
+        LoadScene(() =>
+        {
+            rb = Body("Enemy", ColliderKind.Capsule, new Vector3(0, 5, 0));
+            rb.constraints = RigidbodyConstraints.FreezeAll;
+            rb.gameObject.AddComponent<StepMover>().perFrame = new Vector3(0, 0, 0.1f);
+        });
+        host.Run(30);
+        Assert.Equal(5f, rb!.transform.position.Y, 4);
+        Assert.Equal(3f, rb.transform.position.Z, 3);
+
+        rb.GetComponent<StepMover>()!.enabled = false;
+        rb.constraints = RigidbodyConstraints.None;
+        host.RunSeconds(0.5f);
+        // free fall from rest: the hand-made motion is not carried into the simulation
+        Assert.InRange(rb.transform.position.Y, 5f - 0.5f * 9.81f * 0.25f - 0.15f, 5f - 0.5f * 9.81f * 0.25f + 0.15f);
+        Assert.Equal(3f, rb.transform.position.Z, 2);
+    }
+
+    [Fact]
+    public void AKinematicBodyPushesADynamicOneOutOfItsWay()
+    {
+        Rigidbody? pusher = null, crate = null;
+        LoadScene(() =>
+        {
+            Floor();
+            pusher = Body("Pusher", ColliderKind.Box, new Vector3(-2, 0.5f, 0), kinematic: true);
+            pusher.gameObject.AddComponent<StepMover>().perFrame = new Vector3(0.05f, 0, 0);
+            crate = Body("Crate", ColliderKind.Box, new Vector3(0, 0.5f, 0));
+        });
+        host.RunSeconds(2f);
+        Assert.Equal(0.5f, pusher!.transform.position.Y, 4);
+        Assert.True(crate!.transform.position.X > pusher.transform.position.X + 0.9f, "crate ahead of the pusher: " + crate.transform.position);
+    }
+
+    [Fact]
+    public void ClonesOfATemplateGetBodiesOfTheirOwn()
+    {
+        Rigidbody? a = null, b = null;
+        LoadScene(() =>
+        {
+            Floor();
+            var template = GameObject.CreateTemplate("Ball");
+            template.AddComponent<SphereCollider>();
+            template.AddComponent<Rigidbody>();
+            a = EngineObject.Instantiate(template, new Vector3(-2, 3, 0), Quaternion.Identity).GetComponent<Rigidbody>();
+            b = EngineObject.Instantiate(template, new Vector3(2, 6, 0), Quaternion.Identity).GetComponent<Rigidbody>();
+        });
+        host.Run(20);
+        Assert.NotSame(a!.body, b!.body);
+        Assert.True(a.transform.position.Y < 3f && b.transform.position.Y < 6f && b.transform.position.Y > a.transform.position.Y);
+        Assert.Equal(-2f, a.transform.position.X, 3);
+        Assert.Equal(2f, b.transform.position.X, 3);
+    }
+
+    [Fact]
+    public void ADynamicBodyMovedByHandIsTeleportedAndKeepsFalling()
+    {
+        Rigidbody? rb = null;
+        LoadScene(() => rb = Body("Ball", ColliderKind.Sphere, new Vector3(0, 10, 0)));
+        host.Run(10);
+        rb!.transform.position = new Vector3(5, 20, 0);
+        host.Run(1);
+        Assert.Equal(5f, rb.transform.position.X, 3);
+        Assert.InRange(rb.transform.position.Y, 19.5f, 20f);
+        Assert.True(rb.velocity.Y < -1f);
+    }
+}
