@@ -24,6 +24,18 @@ public sealed partial class PhysicsWorld
         public void Add(in IDynamicTreeProxy item) => list.Add(item);
     }
 
+    /// Keeps only the colliders a trigger may report with, so the sort sees few of them.
+    struct TriggerSink : ISink<IDynamicTreeProxy>
+    {
+        public List<IDynamicTreeProxy> list;
+        public Collider trigger;
+
+        public void Add(in IDynamicTreeProxy item)
+        {
+            if (item is ColliderShape cs && MayReport(trigger, cs.collider)) list.Add(item);
+        }
+    }
+
     List<TriggerPair> current = new();
     List<TriggerPair> found = new();
     HashSet<ulong> currentKeys = new();
@@ -56,20 +68,19 @@ public sealed partial class PhysicsWorld
         foundKeys.Clear();
         testedKeys.Clear();
         var tree = world.DynamicTree;
-        var sink = new ProxySink { list = candidates };
         for (int i = 0; i < colliders.Count; i++)
         {
             var t = colliders[i];
             if (t.shape == null || !t.triggerInWorld) continue;
             var box = t.shape.WorldBoundingBox;
             candidates.Clear();
+            var sink = new TriggerSink { list = candidates, trigger = t };
             tree.Query(ref sink, in box);
             SortCandidates();
             for (int k = 0; k < candidates.Count; k++)
             {
-                if (candidates[k] is not ColliderShape cs) continue;
+                var cs = (ColliderShape)candidates[k];
                 var o = cs.collider;
-                if (!MayReport(t, o)) continue;
                 ulong key = Key(t, o);
                 if (!testedKeys.Add(key)) continue;
                 if (!Overlaps(t.shape, cs)) continue;
