@@ -164,7 +164,8 @@ public sealed partial class PhysicsWorld : EngineSystem
 
     public override void Reset()
     {
-        jworld?.Clear();
+        jworld?.Dispose();
+        jworld = null;
         colliders.Clear();
         bodies.Clear();
         joints.Clear();

@@ -165,3 +165,97 @@ public class DynamicsTests : PhysicsTest
         Assert.True(rb.velocity.Y < -1f);
     }
 }
+
+public class BodyLifecycleTests : PhysicsTest
+{
+    [Fact]
+    public void AddingABodyToAStaticColliderFreesItAndRemovingItPinsItAgain()
+    {
+        Collider? box = null;
+        LoadScene(() => box = Static("Crate", ColliderKind.Box, new Vector3(0, 5, 0)));
+        host.Run(10);
+        Assert.Equal(5f, box!.transform.position.Y);
+        Assert.Null(box.attachedRigidbody);
+
+        var rb = box.gameObject.AddComponent<Rigidbody>();
+        Assert.Same(rb, box.attachedRigidbody);
+        host.Run(30);
+        float y = box.transform.position.Y;
+        Assert.True(y < 4.5f, "falls once it has a body: y = " + y);
+
+        EngineObject.Destroy(rb);
+        host.Run(30);
+        Assert.Equal(y, box.transform.position.Y, 1);
+        Assert.True(Physics.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out var hit) && hit.collider == box, "static again, where it stopped");
+    }
+
+    [Fact]
+    public void ASmallFastBodyWithContinuousDetectionDoesNotTunnelThroughAThinWall()
+    {
+        Rigidbody? fast = null, plain = null;
+        LoadScene(() =>
+        {
+            var wall = new GameObject("Wall");
+            wall.transform.position = new Vector3(0, 0, 5);
+            wall.AddComponent<BoxCollider>().size = new Vector3(20, 20, 0.1f);
+            fast = Body("Fast", ColliderKind.Sphere, new Vector3(-2, 0, 0));
+            plain = Body("Plain", ColliderKind.Sphere, new Vector3(2, 0, 0));
+            foreach (var rb in new[] { fast, plain })
+            {
+                rb.transform.localScale = new Vector3(0.2f);
+                rb.useGravity = false;
+                rb.velocity = new Vector3(0, 0, 150f);
+            }
+            fast.collisionDetectionMode = CollisionDetectionMode.Continuous;
+        });
+        host.Run(20);
+        Assert.True(fast!.transform.position.Z < 5f, "continuous: stopped by the wall at z = " + fast.transform.position.Z);
+        Assert.True(plain!.transform.position.Z > 5f, "discrete: tunnels (z = " + plain.transform.position.Z + "), which is why the mode exists");
+    }
+
+    [Fact]
+    public void ASleepingBodyStillReportsToATriggerThatMovesOntoIt()
+    {
+        Rigidbody? rb = null;
+        TriggerLog? zone = null;
+        LoadScene(() =>
+        {
+            Floor();
+            rb = Body("Sleeper", ColliderKind.Box, new Vector3(0, 0.5f, 0));
+            var z = Static("Zone", ColliderKind.Sphere, new Vector3(0, 0.5f, 10f), trigger: true);
+            zone = z.gameObject.AddComponent<TriggerLog>();
+        });
+        host.RunSeconds(4f);
+        Assert.True(rb!.IsSleeping(), "the resting body sleeps");
+        zone!.transform.position = new Vector3(0, 0.5f, 0.2f);
+        host.Run(3);
+        Assert.Equal(new[] { "Enter:Sleeper", "Stay:Sleeper", "Stay:Sleeper" }, zone.events);
+        Assert.True(rb.IsSleeping(), "a trigger wakes nothing");
+    }
+
+    [Fact]
+    public void TheSameScenePlaysOutTheSameTwice()
+    {
+        Vector3[] Run()
+        {
+            Engine.Reset();
+            HeadlessHost.Prepare(seed: 3);
+            var bodies = new List<Rigidbody>();
+            LoadScene(() =>
+            {
+                Floor();
+                for (int i = 0; i < 12; i++)
+                {
+                    var rb = Body("B" + i, (ColliderKind)(i % 3), new Vector3(Rng.Range(-1f, 1f), 1f + i * 0.8f, Rng.Range(-1f, 1f)));
+                    rb.angularVelocity = new Vector3(Rng.Range(-3f, 3f), 0, Rng.Range(-3f, 3f));
+                    bodies.Add(rb);
+                }
+            });
+            host.RunSeconds(3f);
+            return bodies.Select(b => b.transform.position).ToArray();
+        }
+        var first = Run();
+        var second = Run();
+        Assert.Equal(first, second);
+    }
+}
