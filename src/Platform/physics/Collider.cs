@@ -35,6 +35,8 @@ public abstract partial class Collider : Behaviour
     [NonSerialized] internal int syncedVersion = -1;
     [NonSerialized] internal int layerInWorld;
     [NonSerialized] internal bool triggerInWorld;
+    /// The parent when last looked at; a new parent may mean a new owner.
+    [NonSerialized] internal Transform? parentInWorld;
 
     internal override void EngineEnable() => Engine.GetSystem<PhysicsWorld>().Add(this);
     internal override void EngineDisable() => Engine.GetSystem<PhysicsWorld>().Remove(this);

@@ -21,6 +21,16 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < bodies.Count; i++)
         {
             var rb = bodies[i];
+            var parent = rb.transform.parent;
+            if (parent == rb.parentInWorld) continue;
+            rb.parentInWorld = parent;
+            structureDirty = writeOrderDirty = true;
+        }
+        // a reparented collider or body may have changed hands
+        if (structureDirty) ResolveOwners();
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
             if (rb.shapesDirty) RebuildShapes(rb);
             if (rb.settingsDirty) ApplySettings(rb, dt);
             SyncBody(rb, dt, stepping);
@@ -71,6 +81,12 @@ public sealed partial class PhysicsWorld
     void SyncCollider(Collider c)
     {
         if (c.shape == null) return;
+        var parent = c.transform.parent;
+        if (parent != c.parentInWorld)
+        {
+            c.parentInWorld = parent;
+            structureDirty = true;
+        }
         int layer = c.gameObject.layer;
         if (layer != c.layerInWorld || c.isTrigger != c.triggerInWorld)
         {

@@ -56,6 +56,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         c.slot = colliders.Count;
         colliders.Add(c);
         c.shape = null;
+        c.parentInWorld = c.transform.parent;
         structureDirty = true;
     }
 
@@ -79,6 +80,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         rb.settingsDirty = rb.shapesDirty = true;
         rb.syncedVersion = -1;
         rb.builtDriven = false;
+        rb.parentInWorld = rb.transform.parent;
         structureDirty = true;
         writeOrderDirty = true;
     }

@@ -29,6 +29,7 @@ public sealed class Rigidbody : Behaviour
     /// Centre of mass relative to the transform, in the transform's axes, after scale.
     [NonSerialized] internal Vector3 comOffset;
     [NonSerialized] internal int depth;
+    [NonSerialized] internal Transform? parentInWorld;
     [NonSerialized] internal readonly List<Collider> colliders = new();
     /// Bodies joined to this one by a joint that does not let them collide.
     [NonSerialized] internal readonly List<Rigidbody> noCollide = new();

@@ -259,3 +259,27 @@ public class BodyLifecycleTests : PhysicsTest
         Assert.Equal(first, second);
     }
 }
+
+public class ReparentTests : PhysicsTest
+{
+    [Fact]
+    public void AColliderMovedUnderABodyRidesWithIt()
+    {
+        Collider? hat = null;
+        Rigidbody? carrier = null;
+        LoadScene(() =>
+        {
+            carrier = Body("Carrier", ColliderKind.Box, new Vector3(0, 0, 0));
+            carrier.useGravity = false;
+            hat = Static("Hat", ColliderKind.Sphere, new Vector3(0, 1, 0));
+        });
+        host.Run(2);
+        hat!.transform.SetParent(carrier!.transform, true);
+        carrier.velocity = new Vector3(2, 0, 0);
+        host.Run(30);
+        Assert.Same(carrier, hat.attachedRigidbody);
+        Assert.Equal(1f, hat.transform.position.X, 1);
+        Assert.True(Physics.Raycast(new Vector3(hat.transform.position.X, 5, 0), -Vector3.UnitY, out var hit) && hit.collider == hat,
+            "the world has the hat where it is drawn");
+    }
+}
