@@ -53,12 +53,14 @@ public sealed partial class PhysicsWorld
     }
 
     /// Whether a trigger and another collider may report: both in the world, on colliding layers,
-    /// not parts of one body, and at least one of them on a rigid body.
+    /// not parts of one body nor of two bodies joined without collision, and at least one of
+    /// them on a rigid body.
     static bool MayReport(Collider t, Collider o)
     {
         if (o == t || o.shape == null) return false;
         if (t.owner == null && o.owner == null) return false;
         if (t.owner == o.owner) return false;
+        if (t.owner != null && o.owner != null && t.owner.noCollide.Contains(o.owner)) return false;
         return Physics.LayersCollide(t.layerInWorld, o.layerInWorld);
     }
 

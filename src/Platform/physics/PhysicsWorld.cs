@@ -62,7 +62,7 @@ public sealed partial class PhysicsWorld : EngineSystem
 
     internal void Remove(Collider c)
     {
-        if (c.slot < 0) return;
+        if (c.slot < 0 || c.slot >= colliders.Count || colliders[c.slot] != c) { c.slot = -1; return; }
         DetachShape(c);
         RemoveKeepingOrder(colliders, c.slot);
         for (int i = c.slot; i < colliders.Count; i++) colliders[i].slot = i;
@@ -87,7 +87,7 @@ public sealed partial class PhysicsWorld : EngineSystem
 
     internal void Remove(Rigidbody rb)
     {
-        if (rb.slot < 0) return;
+        if (rb.slot < 0 || rb.slot >= bodies.Count || bodies[rb.slot] != rb) { rb.slot = -1; return; }
         for (int i = 0; i < joints.Count; i++)
             if (joints[i].builtOwn == rb || joints[i].builtOther == rb) Unbuild(joints[i]);
         for (int i = 0; i < rb.colliders.Count; i++)
@@ -117,13 +117,14 @@ public sealed partial class PhysicsWorld : EngineSystem
 
     internal void Remove(Joint j)
     {
-        if (j.slot < 0) return;
+        if (j.slot < 0 || j.slot >= joints.Count || joints[j.slot] != j) { j.slot = -1; return; }
         Unbuild(j);
         RemoveKeepingOrder(joints, j.slot);
         for (int i = j.slot; i < joints.Count; i++) joints[i].slot = i;
         j.slot = -1;
     }
 
+    // notifications and write-back follow the order things were enabled in; removals keep it
     static void RemoveKeepingOrder<T>(List<T> list, int index) => list.RemoveAt(index);
 
     /// Takes a collider's shape out of the world (its static body, or its share of a body).
@@ -166,6 +167,11 @@ public sealed partial class PhysicsWorld : EngineSystem
 
     public override void Reset()
     {
+        // a fresh world, not a cleared one: Jitter's internal orderings then start over and a
+        // scene replayed after a reset plays out exactly as before
+        for (int i = 0; i < colliders.Count; i++) colliders[i].slot = -1;
+        for (int i = 0; i < bodies.Count; i++) bodies[i].slot = -1;
+        for (int i = 0; i < joints.Count; i++) joints[i].slot = -1;
         jworld?.Dispose();
         jworld = null;
         colliders.Clear();
@@ -173,6 +179,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         joints.Clear();
         writeOrder.Clear();
         ResetTriggers();
+        reportedJoints.Clear();
         structureDirty = writeOrderDirty = false;
         stepCount = 0;
         Physics.ResetSettings();

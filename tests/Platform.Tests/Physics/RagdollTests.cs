@@ -119,8 +119,12 @@ public class RagdollTests : PhysicsTest
             r.Set(false, Vector3.Zero);
             r.root.gameObject.AddComponent<StepMover>().perFrame = new Vector3(0, 0, 0.1f);
         });
+        var pelvisLog = r!.bones[0].gameObject.AddComponent<TriggerLog>();
         host.Run(30);
-        var pelvis = r!.bones[0];
+        var pelvis = r.bones[0];
+        // the kinematic bones are triggers: they touch the root's capsule, not the bones joined to them
+        Assert.Contains("Enter:Runner", pelvisLog.events);
+        Assert.DoesNotContain(pelvisLog.events, e => e.EndsWith(":Spine") || e.EndsWith(":LegL") || e.EndsWith(":LegR"));
         // following: the bones ride along with the root and keep their pose
         Assert.Equal(3f, pelvis.transform.position.Z, 3);
         Assert.Equal(1f, pelvis.transform.position.Y, 3);
