@@ -213,7 +213,8 @@ public sealed partial class PhysicsWorld
         if (!driven) ApplyMass(rb);
         b.AffectedByGravity = rb.useGravity && !driven;
         b.AllowedMotion = driven ? MotionAxes.All : Axes(rb.constraints);
-        b.Damping = (PerStep(rb.drag, dt), PerStep(rb.angularDrag, dt));
+        // damping a body that follows its transform would make it lag behind it
+        b.Damping = driven ? (0f, 0f) : (PerStep(rb.drag, dt), PerStep(rb.angularDrag, dt));
         b.EnableCcd = rb.collisionDetectionMode == CollisionDetectionMode.Continuous;
         b.ClearContactCache();
         b.SetActivationState(true);

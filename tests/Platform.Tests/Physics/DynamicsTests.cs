@@ -283,3 +283,30 @@ public class ReparentTests : PhysicsTest
             "the world has the hat where it is drawn");
     }
 }
+
+public class DrivenBodyTests : PhysicsTest
+{
+    [Fact]
+    public void ABodyFollowingItsTransformMovesAtItsPaceWhateverItsDrag()
+    {
+        Rigidbody? rb = null;
+        TriggerLog? gate = null;
+        LoadScene(() =>
+        {
+            rb = Body("Runner", ColliderKind.Capsule, new Vector3(0, 1, -3), kinematic: true);
+            rb.drag = 50f;
+            rb.gameObject.AddComponent<StepMover>().perFrame = new Vector3(0, 0, 0.25f);
+            var g = Static("Gate", ColliderKind.Box, new Vector3(0, 1, 2f), trigger: true);
+            g.transform.localScale = new Vector3(4, 4, 0.1f);
+            gate = g.gameObject.AddComponent<TriggerLog>();
+        });
+        host.Run(20);
+        // a heavily damped dynamic body would crawl; this one moves 0.25 per step
+        Assert.Equal(15f, rb!.velocity.Z, 1);
+        Assert.True(Physics.Raycast(new Vector3(0, 1, 20), -Vector3.UnitZ, out var hit, 100f, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore));
+        // the last step placed it where the previous frame's Update left it: z = 1.75, radius 0.5
+        Assert.Equal(1.75f + 0.5f, hit.point.Z, 2);
+        host.Run(10);
+        Assert.Equal(new[] { "Enter:Runner", "Stay:Runner*", "Exit:Runner" }, gate!.Folded());
+    }
+}
