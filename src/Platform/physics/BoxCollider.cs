@@ -6,10 +6,13 @@ namespace Trapdoor.Platform;
 /// A box, sized by the object's scale.
 public sealed class BoxCollider : Collider
 {
+    Vector3 centerValue;
+    Vector3 sizeValue = Vector3.One;
+
     /// Centre in the object's local space; default the origin.
-    public Vector3 center;
+    public Vector3 center { get => centerValue; set { centerValue = value; paramsChanged = true; } }
     /// Full side lengths in the object's local space; default 1 on each side.
-    public Vector3 size = Vector3.One;
+    public Vector3 size { get => sizeValue; set { sizeValue = value; paramsChanged = true; } }
 
     internal override ShapeParams ComputeParams(Vector3 scale) =>
         new() { center = center * scale, size = Vector3.Abs(size * scale) * 0.5f, direction = 1 };

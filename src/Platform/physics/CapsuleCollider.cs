@@ -8,15 +8,20 @@ namespace Trapdoor.Platform;
 /// height with the scale along its own axis.
 public sealed class CapsuleCollider : Collider
 {
+    Vector3 centerValue;
+    float radiusValue = 0.5f;
+    float heightValue = 2f;
+    int directionValue = 1;
+
     /// Centre in the object's local space; default the origin.
-    public Vector3 center;
+    public Vector3 center { get => centerValue; set { centerValue = value; paramsChanged = true; } }
     /// Radius in local units; default 0.5.
-    public float radius = 0.5f;
+    public float radius { get => radiusValue; set { radiusValue = value; paramsChanged = true; } }
     /// Full height, round ends included, in local units; default 2 (the capsule primitive's size).
     /// A height below twice the radius makes a sphere.
-    public float height = 2f;
+    public float height { get => heightValue; set { heightValue = value; paramsChanged = true; } }
     /// Long axis: 0 = x, 1 = y (default), 2 = z.
-    public int direction = 1;
+    public int direction { get => directionValue; set { directionValue = value; paramsChanged = true; } }
 
     internal override ShapeParams ComputeParams(Vector3 scale)
     {

@@ -33,6 +33,8 @@ public abstract partial class Collider : Behaviour
     [NonSerialized] internal Vector3 relPosition;
     [NonSerialized] internal Quaternion relRotation = Quaternion.Identity;
     [NonSerialized] internal int syncedVersion = -1;
+    /// A size, centre or axis changed since the shape was built.
+    [NonSerialized] internal bool paramsChanged;
     [NonSerialized] internal int layerInWorld;
     [NonSerialized] internal bool triggerInWorld;
     /// The parent when last looked at; a new parent may mean a new owner.

@@ -96,8 +96,9 @@ public sealed partial class PhysicsWorld
         }
         var t = c.transform;
         int v = t.version;
-        if (v == c.syncedVersion) return;
+        if (v == c.syncedVersion && !c.paramsChanged) return;
         c.syncedVersion = v;
+        c.paramsChanged = false;
         var p = c.CurrentParams();
         if (c.staticBody != null)
         {

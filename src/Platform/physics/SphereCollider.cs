@@ -6,10 +6,13 @@ namespace Trapdoor.Platform;
 /// A sphere; its radius grows with the largest axis of the object's scale.
 public sealed class SphereCollider : Collider
 {
+    Vector3 centerValue;
+    float radiusValue = 0.5f;
+
     /// Centre in the object's local space; default the origin.
-    public Vector3 center;
+    public Vector3 center { get => centerValue; set { centerValue = value; paramsChanged = true; } }
     /// Radius in local units; default 0.5 (the sphere primitive's size).
-    public float radius = 0.5f;
+    public float radius { get => radiusValue; set { radiusValue = value; paramsChanged = true; } }
 
     internal override ShapeParams ComputeParams(Vector3 scale) => new()
     {

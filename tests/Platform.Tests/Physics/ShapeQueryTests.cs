@@ -147,3 +147,33 @@ sealed class Vec3Comparer : IEqualityComparer<Vector3>
     public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= eps;
     public int GetHashCode(Vector3 v) => 0;
 }
+
+public class ShapeChangeTests : PhysicsTest
+{
+    [Theory]
+    [InlineData(ColliderKind.Box)]
+    [InlineData(ColliderKind.Sphere)]
+    [InlineData(ColliderKind.Capsule)]
+    public void ResizingAColliderInPlaceTakesEffectAtTheNextStep(ColliderKind kind)
+    {
+        Collider? zone = null;
+        TriggerLog? log = null;
+        LoadScene(() =>
+        {
+            zone = PhysicsFixture.Static("Zone", kind, Vector3.Zero, trigger: true);
+            log = zone.gameObject.AddComponent<TriggerLog>();
+            PhysicsFixture.Body("Runner", ColliderKind.Sphere, new Vector3(3, 0, 0), kinematic: true);
+        });
+        host.Run(3);
+        Assert.Empty(log!.events);
+        switch (zone)
+        {
+            case BoxCollider b: b.size = new Vector3(6, 1, 1); break;
+            case SphereCollider s: s.radius = 3f; break;
+            case CapsuleCollider c: c.direction = 0; c.height = 6f; break;
+        }
+        host.Run(2);
+        Assert.Equal(new[] { "Enter:Runner", "Stay:Runner" }, log.events);
+        Assert.True(Physics.Raycast(new Vector3(2.4f, 5, 0), -Vector3.UnitY, out var hit) && hit.collider == zone);
+    }
+}
