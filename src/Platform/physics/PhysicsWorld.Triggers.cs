@@ -36,13 +36,14 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    List<TriggerPair> current = new();
-    List<TriggerPair> found = new();
-    HashSet<ulong> currentKeys = new();
-    HashSet<ulong> foundKeys = new();
-    readonly HashSet<ulong> testedKeys = new();
-    readonly List<IDynamicTreeProxy> candidates = new();
-    readonly List<Behaviour> receivers = new();
+    // sized for a busy track so the first crowd does not grow them mid-run
+    List<TriggerPair> current = new(128);
+    List<TriggerPair> found = new(128);
+    HashSet<ulong> currentKeys = new(128);
+    HashSet<ulong> foundKeys = new(128);
+    readonly HashSet<ulong> testedKeys = new(256);
+    readonly List<IDynamicTreeProxy> candidates = new(64);
+    readonly List<Behaviour> receivers = new(16);
 
     enum TriggerEvent { Enter, Stay, Exit }
 
