@@ -14,6 +14,8 @@ public sealed partial class PhysicsWorld
         var b = rb.body!;
         bool driven = rb.isDriven;
         var want = driven ? MotionType.Kinematic : MotionType.Dynamic;
+        // back into the tree, so its pairs are judged again
+        if (rb.builtDriven != driven) rb.shapesDirty = true;
         if (b.MotionType != want)
         {
             b.MotionType = want;

@@ -31,11 +31,16 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < bodies.Count; i++)
         {
             var rb = bodies[i];
-            if (rb.shapesDirty) RebuildShapes(rb);
             if (rb.settingsDirty) ApplySettings(rb, dt);
+            if (rb.shapesDirty) RebuildShapes(rb);
             SyncBody(rb, dt, stepping);
         }
         for (int i = 0; i < joints.Count; i++) SyncJoint(joints[i]);
+        if (pairsStale)
+        {
+            pairsStale = false;
+            w.DynamicTree.Filter = treeFilter!;
+        }
     }
 
     /// Gives every collider without a shape its owner (the nearest enabled body above it) or a
@@ -68,14 +73,14 @@ public sealed partial class PhysicsWorld
         b.MotionType = MotionType.Static;
         b.Position = J(t.position);
         b.Orientation = J(t.rotation);
+        c.layerInWorld = c.gameObject.layer;
+        c.triggerInWorld = c.isTrigger;
         var shape = new ColliderShape(c, c.CreateShape(p), p.center, Collider.AxisRotation(p.direction));
         b.AddShape(shape, MassInertiaUpdateMode.Preserve);
         c.staticBody = b;
         c.shape = shape;
         c.builtParams = p;
         c.syncedVersion = t.version;
-        c.layerInWorld = c.gameObject.layer;
-        c.triggerInWorld = c.isTrigger;
     }
 
     void SyncCollider(Collider c)
@@ -93,6 +98,9 @@ public sealed partial class PhysicsWorld
             c.layerInWorld = layer;
             c.triggerInWorld = c.isTrigger;
             Unsettle(c.staticBody ?? c.owner?.body);
+            // back into the tree, so its pairs are judged again
+            if (c.staticBody != null) ReplaceStaticShape(c, c.builtParams);
+            else if (c.owner != null) c.owner.shapesDirty = true;
         }
         var t = c.transform;
         int v = t.version;
@@ -102,13 +110,7 @@ public sealed partial class PhysicsWorld
         var p = c.CurrentParams();
         if (c.staticBody != null)
         {
-            if (!p.Equals(c.builtParams))
-            {
-                c.staticBody.RemoveShape(c.shape, MassInertiaUpdateMode.Preserve);
-                c.shape = new ColliderShape(c, c.CreateShape(p), p.center, Collider.AxisRotation(p.direction));
-                c.staticBody.AddShape(c.shape, MassInertiaUpdateMode.Preserve);
-                c.builtParams = p;
-            }
+            if (!p.Equals(c.builtParams)) ReplaceStaticShape(c, p);
             c.staticBody.Position = J(t.position);
             c.staticBody.Orientation = J(t.rotation);
             return;
@@ -134,6 +136,15 @@ public sealed partial class PhysicsWorld
         }
         b.ClearContactCache();
         if (b.MotionType != MotionType.Static) b.SetActivationState(true);
+    }
+
+    static void ReplaceStaticShape(Collider c, in ShapeParams p)
+    {
+        var b = c.staticBody!;
+        b.RemoveShape(c.shape!, MassInertiaUpdateMode.Preserve);
+        c.shape = new ColliderShape(c, c.CreateShape(p), p.center, Collider.AxisRotation(p.direction));
+        b.AddShape(c.shape, MassInertiaUpdateMode.Preserve);
+        c.builtParams = p;
     }
 
     static void RelativePose(Collider c, Rigidbody rb, in ShapeParams p, out Vector3 rel, out Quaternion relRot)
@@ -168,11 +179,11 @@ public sealed partial class PhysicsWorld
         {
             var c = rb.colliders[i];
             var p = c.builtParams;
+            c.layerInWorld = c.gameObject.layer;
+            c.triggerInWorld = c.isTrigger;
             c.shape = new ColliderShape(c, c.CreateShape(p), c.relPosition - rb.comOffset, c.relRotation);
             b.AddShape(c.shape, MassInertiaUpdateMode.Preserve);
             c.syncedVersion = c.transform.version;
-            c.layerInWorld = c.gameObject.layer;
-            c.triggerInWorld = c.isTrigger;
         }
         ApplyMass(rb);
         var t = rb.transform;

@@ -47,7 +47,24 @@ public sealed partial class PhysicsWorld : EngineSystem
             SubstepCount = 2,
             Gravity = JitterConvert.J(Physics.gravity),
         };
+        treeFilter ??= MayTouch;
+        w.DynamicTree.Filter = treeFilter;
         return w;
+    }
+
+    Func<IDynamicTreeProxy, IDynamicTreeProxy, bool>? treeFilter;
+    /// Something the tree's pair filter reads has changed: its pair list is rebuilt before the step.
+    bool pairsStale;
+
+    /// The tree keeps only pairs that can make contact as things stand (solid, colliding layers,
+    /// one side dynamic), so the crowd of transform-following bodies over static track costs
+    /// Jitter nothing per step. When those facts change for a collider its shape is put back in
+    /// the tree (a new layer matrix rebuilds the whole list).
+    static bool MayTouch(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (!World.DefaultDynamicTreeFilter(proxyA, proxyB)) return false;
+        if (proxyA is not ColliderShape a || proxyB is not ColliderShape b) return true;
+        return PairFilter.Solid(a.collider, b.collider);
     }
 
     internal void Add(Collider c)
@@ -79,7 +96,9 @@ public sealed partial class PhysicsWorld : EngineSystem
         rb.body = b;
         rb.settingsDirty = rb.shapesDirty = true;
         rb.syncedVersion = -1;
-        rb.builtDriven = false;
+        // born in its final motion type, so its first shapes enter the tree's pair list right
+        rb.builtDriven = rb.isDriven;
+        if (rb.builtDriven) b.MotionType = MotionType.Kinematic;
         rb.parentInWorld = rb.transform.parent;
         structureDirty = true;
         writeOrderDirty = true;
@@ -163,6 +182,7 @@ public sealed partial class PhysicsWorld : EngineSystem
     internal void MatrixChanged()
     {
         for (int i = 0; i < colliders.Count; i++) colliders[i].layerInWorld = -1;
+        pairsStale = true;
     }
 
     public override void Reset()
@@ -195,6 +215,14 @@ public sealed partial class PhysicsWorld : EngineSystem
             if (proxyA is not ColliderShape a || proxyB is not ColliderShape b) return false;
             var ca = a.collider;
             var cb = b.collider;
+            if (!Solid(ca, cb)) return false;
+            var ra = ca.owner;
+            var rb = cb.owner;
+            return ra == null || rb == null || !ra.noCollide.Contains(rb);
+        }
+
+        internal static bool Solid(Collider ca, Collider cb)
+        {
             if (ca.triggerInWorld || cb.triggerInWorld) return false;
             if (!Physics.LayersCollide(ca.layerInWorld, cb.layerInWorld)) return false;
             var ra = ca.owner;
@@ -202,9 +230,7 @@ public sealed partial class PhysicsWorld : EngineSystem
             if (ra == rb) return false;
             bool aDynamic = ra != null && !ra.builtDriven;
             bool bDynamic = rb != null && !rb.builtDriven;
-            if (!aDynamic && !bDynamic) return false;
-            if (ra != null && rb != null && ra.noCollide.Contains(rb)) return false;
-            return true;
+            return aDynamic || bDynamic;
         }
     }
 }

@@ -310,3 +310,44 @@ public class DrivenBodyTests : PhysicsTest
         Assert.Equal(new[] { "Enter:Runner", "Stay:Runner*", "Exit:Runner" }, gate!.Folded());
     }
 }
+
+public class StateChangeTests : PhysicsTest
+{
+    [Fact]
+    public void AKinematicBodyFreedOnTheFloorStaysOnIt()
+    {
+        Rigidbody? rb = null;
+        LoadScene(() =>
+        {
+            Floor();
+            rb = Body("Enemy", ColliderKind.Capsule, new Vector3(0, 1f, 0), kinematic: true);
+        });
+        host.Run(30);
+        rb!.isKinematic = false;
+        host.RunSeconds(1.5f);
+        Assert.InRange(rb.transform.position.Y, 0.9f, 1.05f);
+    }
+
+    [Fact]
+    public void AFloorTurnedTriggerLetsGoAndTurnedSolidCatchesAgain()
+    {
+        Collider? floor = null;
+        Rigidbody? first = null, second = null;
+        LoadScene(() =>
+        {
+            floor = Floor();
+            first = Body("First", ColliderKind.Box, new Vector3(-2, 0.5f, 0));
+        });
+        host.RunSeconds(2f);
+        Assert.Equal(0.5f, first!.transform.position.Y, 1);
+
+        floor!.isTrigger = true;
+        host.RunSeconds(1f);
+        Assert.True(first.transform.position.Y < -1f, "falls through a trigger: y = " + first.transform.position.Y);
+
+        floor.isTrigger = false;
+        second = Body("Second", ColliderKind.Box, new Vector3(2, 3f, 0));
+        host.RunSeconds(2f);
+        Assert.Equal(0.5f, second.transform.position.Y, 1);
+    }
+}
