@@ -11,6 +11,7 @@ public sealed partial class PhysicsWorld
     int queryMask;
     bool queryTriggers;
     DynamicTree.RayCastFilterPre? rayFilter;
+    DynamicTree.RayCastFilterPost? rayHitFilter;
 
     void BeginQuery(int mask, QueryTriggerInteraction triggers)
     {
@@ -32,6 +33,10 @@ public sealed partial class PhysicsWorld
 
     bool RayAccepts(IDynamicTreeProxy proxy) => proxy is ColliderShape cs && Accepts(cs.collider);
 
+    // Jitter reports a ray that starts inside a shape as a hit at distance 0; a ray leaving a
+    // collider does not hit that collider
+    static bool HitAhead(DynamicTree.RayCastResult result) => result.Lambda > 0f;
+
     internal bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int mask, QueryTriggerInteraction triggers, out RaycastHit hit)
     {
         hit = default;
@@ -40,8 +45,9 @@ public sealed partial class PhysicsWorld
         if (jworld == null && colliders.Count == 0) return false;
         BeginQuery(mask, triggers);
         rayFilter ??= RayAccepts;
+        rayHitFilter ??= HitAhead;
         float max = float.IsPositiveInfinity(maxDistance) ? float.MaxValue : maxDistance;
-        if (!world.DynamicTree.RayCast(J(origin), J(d), max, rayFilter, null, out var proxy, out var normal, out float lambda)) return false;
+        if (!world.DynamicTree.RayCast(J(origin), J(d), max, rayFilter, rayHitFilter, out var proxy, out var normal, out float lambda)) return false;
         if (proxy is not ColliderShape cs) return false;
         hit = new RaycastHit
         {

@@ -94,6 +94,11 @@ public class ShapeQueryTests : PhysicsTest
         Assert.True(Physics.Raycast(new Vector3(3, 10, 3), -Vector3.UnitY, out hit));
         Assert.Equal("Floor", hit.collider.name);
         Assert.Equal(10f, hit.distance, 2);
+
+        // a ray that starts inside a collider passes out of it and hits the next one
+        Assert.True(Physics.Raycast(new Vector3(0, 0.5f, 5), -Vector3.UnitZ, out hit, 100f, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Collide));
+        Assert.Equal("Zone", hit.collider.name);
+        Assert.Equal(2.5f, hit.distance, 2);
     }
 
     [Fact]
