@@ -20,7 +20,7 @@ internal sealed class DebugOverlay : IOverlay
 
     public void Draw(Viewport vp)
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F2)) visible = !visible;
+        if (Trapdoor.Platform.Input.GetKeyDown(Trapdoor.Platform.KeyCode.F2)) visible = !visible;
         long now = Stopwatch.GetTimestamp();
         if (lastStamp != 0)
         {

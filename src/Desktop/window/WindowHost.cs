@@ -69,12 +69,12 @@ internal static class WindowHost
             int next = Time.frameCount + 1;
             input.Poll(vp, next);
             script?.Feed(next);
-            if (Raylib.IsKeyPressed(KeyboardKey.F3)) DebugDraw.enabled = !DebugDraw.enabled;
-
             float dt = fixedStep ? 1f / 60f : Math.Clamp(Raylib.GetFrameTime(), 1f / 240f, 0.1f);
             DebugDraw.Clear();
             try { Engine.Frame(dt); }
             catch (Exception e) { Log.Exception(e, "Frame " + next); }
+            // read through the input model so recorded scripts can switch the views too
+            if (Input.GetKeyDown(KeyCode.F3)) DebugDraw.enabled = !DebugDraw.enabled;
 
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Raylib_cs.Color.Black);
