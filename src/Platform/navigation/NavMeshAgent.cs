@@ -68,6 +68,7 @@ public sealed class NavMeshAgent : Behaviour
     // set by the navigation update: this agent holds its place against others this frame
     [NonSerialized] internal bool fixedThisFrame;
     [NonSerialized] internal Vector2 push;
+    [NonSerialized] internal Vector3 frameStart;
 
     NavigationSystem system => Engine.GetSystem<NavigationSystem>();
 

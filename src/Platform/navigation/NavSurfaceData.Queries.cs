@@ -8,28 +8,34 @@ internal sealed partial class NavSurfaceData
     int[] queue;
     int labelsVersion = -1;
 
-    /// Pushes p to `radius` from the outline edges and obstacles near it. True when the result
+    /// Pushes p to `radius` from the outline edges and obstacles near it, the deepest overlap first
+    /// (shapes that abut would otherwise push sideways at their shared corner). True when the result
     /// lies on the walkable area clear of both.
     public bool Constrain(ref Vector2 p)
     {
-        for (int iter = 0; iter < 4; iter++)
+        for (int iter = 0; iter < 6; iter++)
         {
-            bool moved = false;
+            float worst = 1e-5f;
+            int kind = 0, which = -1;
             var el = edgeBuckets.At(p);
             for (int i = 0; i < el.Length; i++)
             {
-                ref readonly var e = ref edges[el[i]];
-                var q = e.Closest(p);
-                var d = p - q;
-                float len = d.Length();
-                if (len >= radius - 1e-5f) continue;
-                p = q + (len > 1e-6f ? d / len : e.inward) * radius;
-                moved = true;
+                float depth = radius - Vector2.Distance(p, edges[el[i]].Closest(p));
+                if (depth > worst) { worst = depth; kind = 1; which = el[i]; }
             }
             var ol = obstacleBuckets.At(p);
             for (int i = 0; i < ol.Length; i++)
-                if (footprints[ol[i]].PushOut(ref p, radius)) moved = true;
-            if (!moved) return Inside(p);
+            {
+                float depth = radius - footprints[ol[i]].Distance(p);
+                if (depth > worst) { worst = depth; kind = 2; which = ol[i]; }
+            }
+            if (which < 0) return Inside(p);
+            if (kind == 2) { footprints[which].PushOut(ref p, radius); continue; }
+            ref readonly var e = ref edges[which];
+            var q = e.Closest(p);
+            var d = p - q;
+            float len = d.Length();
+            p = q + (len > 1e-6f ? d / len : e.inward) * radius;
         }
         return IsClear(p);
     }

@@ -22,6 +22,7 @@ public sealed partial class NavigationSystem
         for (int i = 0; i < agents.Count; i++)
         {
             var a = agents[i];
+            a.frameStart = a.pos;
             if (!a.placed) continue;
             if (a.stopped) { a.vel = Vector2.Zero; continue; }
             if (a.fixedThisFrame) continue;
@@ -53,13 +54,19 @@ public sealed partial class NavigationSystem
             }
             if (move == Vector2.Zero) continue;
             var np = s.Slide(p, p + move);
-            if (a.vel != Vector2.Zero) a.vel = (np - p) / dt;
             a.pos = new Vector3(np.X, s.HeightAt(np, a.pos.Y), np.Y);
         }
         for (int pass = 0; pass < SeparationPasses; pass++)
         {
             BuildNeighbourGrid();
             if (!Separate()) break;
+        }
+        // velocity is what the agent really did: blocked or pushed motion does not build up
+        for (int i = 0; i < agents.Count; i++)
+        {
+            var a = agents[i];
+            if (!a.placed || a.fixedThisFrame || a.vel == Vector2.Zero) continue;
+            a.vel = new Vector2(a.pos.X - a.frameStart.X, a.pos.Z - a.frameStart.Z) / dt;
         }
     }
 
