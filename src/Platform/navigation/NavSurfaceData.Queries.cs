@@ -93,8 +93,23 @@ internal sealed partial class NavSurfaceData
         }
         int cell = NearestPassableCell(p, -1, int.MaxValue);
         if (cell < 0) { result = p; return false; }
-        result = Slide(CellCentre(cell), p);
+        result = SlideToward(CellCentre(cell), p);
         return true;
+    }
+
+    /// Slides from a clear point toward p until it stops moving: along an edge this reaches the
+    /// foot of p on the clear area, not just where the straight line first met it.
+    public Vector2 SlideToward(Vector2 from, Vector2 p)
+    {
+        var cur = Slide(from, p);
+        for (int i = 0; i < 8; i++)
+        {
+            var next = Slide(cur, p);
+            bool settled = Vector2.DistanceSquared(next, cur) < 1e-8f;
+            cur = next;
+            if (settled) break;
+        }
+        return cur;
     }
 
     /// The passable cell nearest p (searching out to `maxRing` rings), of region `label` unless it is -1.

@@ -108,7 +108,7 @@ public sealed partial class NavigationSystem
         r.complete = any >= 0 && s.Label(any) == label;
         r.cell = r.complete ? any : s.NearestPassableCell(d2, label, int.MaxValue);
         if (r.complete && s.IsClear(d2)) r.point = d2;
-        else r.point = s.Slide(s.CellCentre(r.cell), d2);
+        else r.point = s.SlideToward(s.CellCentre(r.cell), d2);
         return ref goals[slot];
     }
 

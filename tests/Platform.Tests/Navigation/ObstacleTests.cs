@@ -1,0 +1,102 @@
+using System.Numerics;
+using Trapdoor.Platform;
+
+namespace Trapdoor.Platform.Tests.Navigation;
+
+public class ObstacleTests : EngineTest
+{
+    const float RowZ = 30f;
+
+    /// A row of seven standing obstacles across the track (x = -3.9 + 1.3 k), as a row of standing
+    /// enemies: the gaps are too narrow for an agent.
+    static List<NavMeshObstacle> Row()
+    {
+        var row = new List<NavMeshObstacle>();
+        for (int k = 0; k < 7; k++) row.Add(NavTrack.Post(new Vector3(-3.9f + 1.3f * k, 0f, RowZ), 0.45f));
+        return row;
+    }
+
+    [Fact]
+    public void DestroyedObstaclesFreeTheWayFromTheNextFrame()
+    {
+        var agents = new List<NavMeshAgent>();
+        List<NavMeshObstacle> row = null!;
+        FrameAction trigger = null!;
+        LoadScene(() =>
+        {
+            NavTrack.Build(2);
+            row = Row();
+            var goal = new GameObject("Goal");
+            goal.transform.position = new Vector3(0f, 0f, 60f);
+            for (int i = 0; i < 6; i++)
+            {
+                var a = NavTrack.Agent(new Vector3(-2.5f + i, 0f, 15f), 8f);
+                a.gameObject.AddComponent<Chaser>().target = goal.transform;
+                agents.Add(a);
+            }
+            trigger = new GameObject("Trigger").AddComponent<FrameAction>();
+        });
+
+        host.Run(240);
+        foreach (var a in agents)
+        {
+            Assert.Equal(NavMeshPathStatus.PathPartial, a.pathStatus);
+            // between two posts 1.3 apart an agent 0.95 from both stands at least 0.69 short of the row
+            Assert.True(a.transform.position.Z < RowZ - 0.69f, $"{a.name} got into the row: {a.transform.position}");
+            Assert.True(a.transform.position.Z > RowZ - 4f, $"{a.name} did not wait at the row: {a.transform.position}");
+        }
+
+        int at = Time.frameCount + 1;
+        trigger.atFrame = at;
+        trigger.action = () => { foreach (var o in row) EngineObject.Destroy(o); };
+        host.Frame();
+        // the components go at the end of the frame that destroyed them: that frame still saw them
+        Assert.All(agents, a => Assert.Equal(NavMeshPathStatus.PathPartial, a.pathStatus));
+        host.Frame();
+        Assert.All(agents, a => Assert.Equal(NavMeshPathStatus.PathComplete, a.pathStatus));
+
+        host.Run(180);
+        foreach (var a in agents)
+            Assert.True(a.transform.position.Z > RowZ + 10f, $"{a.name} did not walk through the gap: {a.transform.position}");
+    }
+
+    [Fact]
+    public void DisablingAnObstacleFreesTheWayAndEnablingBlocksItAgain()
+    {
+        NavMeshAgent agent = null!;
+        List<NavMeshObstacle> row = null!;
+        LoadScene(() =>
+        {
+            NavTrack.Build(2);
+            row = Row();
+            agent = NavTrack.Agent(new Vector3(0f, 0f, 20f), 8f);
+            agent.SetDestination(new Vector3(0f, 0f, 60f));
+        });
+        host.Run(2);
+        Assert.Equal(NavMeshPathStatus.PathPartial, agent.pathStatus);
+        row[3].enabled = false;
+        host.Run(2);
+        Assert.Equal(NavMeshPathStatus.PathComplete, agent.pathStatus);
+        row[3].enabled = true;
+        host.Run(2);
+        Assert.Equal(NavMeshPathStatus.PathPartial, agent.pathStatus);
+    }
+
+    [Fact]
+    public void MovedObstacleBlocksWhereItNowStands()
+    {
+        NavMeshAgent runner = null!;
+        NavMeshObstacle post = null!;
+        LoadScene(() =>
+        {
+            NavTrack.Build(1);
+            post = NavTrack.Post(new Vector3(3f, 0f, 20f), 0.5f);
+            runner = NavTrack.Agent(new Vector3(0f, 0f, 10f), 10f, name: "Runner");
+            runner.gameObject.AddComponent<HandMover>().velocity = new Vector3(0f, 0f, 10f);
+        });
+        host.Frame();
+        post.transform.position = new Vector3(0f, 1f, 20f);
+        host.Run(90);
+        Assert.True(runner.transform.position.Z <= 20f - 1f + 2e-3f, $"runner passed the moved post: {runner.transform.position}");
+    }
+}
