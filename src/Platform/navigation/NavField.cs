@@ -1,47 +1,60 @@
 namespace Trapdoor.Platform;
 
 /// Distances over a surface's passable cells to one goal cell, shared by every agent heading
-/// there. The search (Dijkstra, 8 neighbours, no corner cutting) runs only as far as the agents
-/// that ask need it and resumes when a farther agent asks.
+/// there. The search (8 neighbours, no corner cutting; a straight step costs 5, a diagonal 7, so a
+/// bucket queue of 8 rings orders it in constant time per cell) runs only as far as the agents
+/// that ask need it, and resumes when a farther agent asks.
 internal sealed class NavField
 {
+    const int Straight = 5, Diagonal = 7, Rings = 8;
+
     public int goal = -1;
     /// The surface version the distances were computed for.
     public int version = -1;
     public int lastUsedFrame;
+    /// Distance, in units, of the last cell settled: how far out the search has got.
+    public float reach => current * unit;
 
-    public readonly float[] dist;
+    readonly int[] steps;
     /// Next cell toward the goal; -1 at the goal.
     public readonly int[] parent;
     readonly int[] stamp;
-    readonly int[] heap;
-    readonly int[] heapPos;
-    int heapCount;
     // stamp < epoch: unseen; == epoch: queued; == epoch + 1: settled
     int epoch;
+    float unit;
+
+    readonly int[][] ring = new int[Rings][];
+    readonly int[] ringCount = new int[Rings];
+    int queued;
+    int current;
 
     public NavField(int cells)
     {
-        dist = new float[cells];
+        steps = new int[cells];
         parent = new int[cells];
         stamp = new int[cells];
-        heap = new int[cells];
-        heapPos = new int[cells];
+        for (int i = 0; i < Rings; i++) ring[i] = new int[64];
     }
 
     public void Reset(NavSurfaceData s, int goalCell)
     {
         goal = goalCell;
         version = s.version;
+        unit = s.cellSize / Straight;
         epoch += 2;
-        heapCount = 0;
-        dist[goalCell] = 0f;
+        Array.Clear(ringCount);
+        queued = 0;
+        current = 0;
+        steps[goalCell] = 0;
         parent[goalCell] = -1;
         stamp[goalCell] = epoch;
-        Push(goalCell);
+        Enqueue(goalCell, 0);
     }
 
     public bool IsSettled(int cell) => stamp[cell] == epoch + 1;
+
+    /// Distance in units from a settled cell to the goal along the search.
+    public float Distance(int cell) => steps[cell] * unit;
 
     /// Expands the search until `cell` is settled; false when it cannot be reached.
     public bool EnsureSettled(NavSurfaceData s, int cell)
@@ -49,101 +62,59 @@ internal sealed class NavField
         if (stamp[cell] == epoch + 1) return true;
         int w = s.width, d = s.depth;
         var passable = s.passable;
-        float orth = s.cellSize, diag = s.cellSize * 1.41421356f;
-        while (heapCount > 0)
+        while (queued > 0)
         {
-            int c = Pop();
+            int r = current % Rings;
+            if (ringCount[r] == 0) { current++; continue; }
+            int c = ring[r][--ringCount[r]];
+            queued--;
+            // a cell queued again at a shorter distance leaves a stale entry behind
+            if (stamp[c] == epoch + 1 || steps[c] != current) continue;
             stamp[c] = epoch + 1;
             int cx = c % w, cz = c / w;
-            float dc = dist[c];
+            int dc = current;
             bool px = cx + 1 < w && passable[c + 1];
             bool nx = cx > 0 && passable[c - 1];
             bool pz = cz + 1 < d && passable[c + w];
             bool nz = cz > 0 && passable[c - w];
-            if (px) Relax(c + 1, c, dc + orth);
-            if (nx) Relax(c - 1, c, dc + orth);
-            if (pz) Relax(c + w, c, dc + orth);
-            if (nz) Relax(c - w, c, dc + orth);
-            if (px && pz && passable[c + w + 1]) Relax(c + w + 1, c, dc + diag);
-            if (nx && pz && passable[c + w - 1]) Relax(c + w - 1, c, dc + diag);
-            if (px && nz && passable[c - w + 1]) Relax(c - w + 1, c, dc + diag);
-            if (nx && nz && passable[c - w - 1]) Relax(c - w - 1, c, dc + diag);
+            if (px) Relax(c + 1, c, dc + Straight);
+            if (nx) Relax(c - 1, c, dc + Straight);
+            if (pz) Relax(c + w, c, dc + Straight);
+            if (nz) Relax(c - w, c, dc + Straight);
+            if (px && pz && passable[c + w + 1]) Relax(c + w + 1, c, dc + Diagonal);
+            if (nx && pz && passable[c + w - 1]) Relax(c + w - 1, c, dc + Diagonal);
+            if (px && nz && passable[c - w + 1]) Relax(c - w + 1, c, dc + Diagonal);
+            if (nx && nz && passable[c - w - 1]) Relax(c - w - 1, c, dc + Diagonal);
             if (c == cell) return true;
         }
         return false;
     }
 
-    void Relax(int n, int from, float nd)
+    void Relax(int n, int from, int nd)
     {
         int st = stamp[n];
         if (st == epoch + 1) return;
-        if (st == epoch)
-        {
-            if (nd >= dist[n]) return;
-            dist[n] = nd;
-            parent[n] = from;
-            Up(heapPos[n]);
-            return;
-        }
+        if (st == epoch && nd >= steps[n]) return;
         stamp[n] = epoch;
-        dist[n] = nd;
+        steps[n] = nd;
         parent[n] = from;
-        Push(n);
+        Enqueue(n, nd);
     }
 
-    void Push(int c)
+    void Enqueue(int c, int d)
     {
-        heap[heapCount] = c;
-        heapPos[c] = heapCount;
-        Up(heapCount++);
+        int r = d % Rings;
+        var list = ring[r];
+        if (ringCount[r] == list.Length) ring[r] = list = GrowRing(list);
+        list[ringCount[r]++] = c;
+        queued++;
     }
 
-    int Pop()
+    // grows only while the searches reach their working size
+    static int[] GrowRing(int[] list)
     {
-        int top = heap[0];
-        heapCount--;
-        if (heapCount > 0)
-        {
-            heap[0] = heap[heapCount];
-            heapPos[heap[0]] = 0;
-            Down(0);
-        }
-        return top;
-    }
-
-    void Up(int i)
-    {
-        int c = heap[i];
-        float key = dist[c];
-        while (i > 0)
-        {
-            int p = (i - 1) >> 1;
-            int pc = heap[p];
-            if (dist[pc] <= key) break;
-            heap[i] = pc;
-            heapPos[pc] = i;
-            i = p;
-        }
-        heap[i] = c;
-        heapPos[c] = i;
-    }
-
-    void Down(int i)
-    {
-        int c = heap[i];
-        float key = dist[c];
-        while (true)
-        {
-            int l = 2 * i + 1;
-            if (l >= heapCount) break;
-            int r = l + 1;
-            int m = r < heapCount && dist[heap[r]] < dist[heap[l]] ? r : l;
-            if (dist[heap[m]] >= key) break;
-            heap[i] = heap[m];
-            heapPos[heap[i]] = i;
-            i = m;
-        }
-        heap[i] = c;
-        heapPos[c] = i;
+        var bigger = new int[list.Length * 2];
+        Array.Copy(list, bigger, list.Length);
+        return bigger;
     }
 }

@@ -10,10 +10,18 @@ public sealed partial class NavigationSystem
     const float SeparationSpeed = 4f;
     const int SeparationPasses = 3;
 
-    int[] head = new int[1024];
-    int[] next = new int[64];
-    int[] seen = new int[64];
+    // flat copies of what the neighbour loops read, in agent order, and the agents sorted by bucket
+    Vector2[] cp = new Vector2[64];
+    Vector2[] cpush = new Vector2[64];
+    float[] cr = new float[64];
+    bool[] cfixed = new bool[64];
+    int[] sorted = new int[64];
+    int[] bucketOf = new int[64];
+    int[] bucketStart = new int[1025];
+    int[] cursor = new int[1024];
+    int[] seen = new int[1024];
     int seenStamp;
+    int buckets = 1024;
     float gridCell = 1f;
 
     void Steer(float dt)
@@ -27,9 +35,9 @@ public sealed partial class NavigationSystem
             if (a.stopped) { a.vel = Vector2.Zero; continue; }
             if (a.fixedThisFrame) continue;
             var s = a.surface!;
-            var p = new Vector2(a.pos.X, a.pos.Z);
+            var p = cp[i];
 
-            var want = a.desiredVel + Separation(a, i, p) * MathF.Min(a.speed, SeparationSpeed);
+            var want = a.desiredVel + Separation(i) * MathF.Min(a.speed, SeparationSpeed);
             float wl = want.Length();
             if (wl > a.speed && wl > 0f) want *= a.speed / wl;
             var dv = want - a.vel;
@@ -56,11 +64,10 @@ public sealed partial class NavigationSystem
             var np = s.Slide(p, p + move);
             a.pos = new Vector3(np.X, s.HeightAt(np, a.pos.Y), np.Y);
         }
+        // the buckets stay as they were: agents move far less than a bucket within one frame
+        for (int i = 0; i < agents.Count; i++) cp[i] = new Vector2(agents[i].pos.X, agents[i].pos.Z);
         for (int pass = 0; pass < SeparationPasses; pass++)
-        {
-            BuildNeighbourGrid();
             if (!Separate()) break;
-        }
         // velocity is what the agent really did: blocked or pushed motion does not build up
         for (int i = 0; i < agents.Count; i++)
         {
@@ -71,24 +78,29 @@ public sealed partial class NavigationSystem
     }
 
     /// Sum of pushes away from the agents within reach, each 0..1 by how close.
-    Vector2 Separation(NavMeshAgent a, int index, Vector2 p)
+    Vector2 Separation(int i)
     {
         var sum = Vector2.Zero;
+        var p = cp[i];
+        float ri = cr[i];
         int gx = (int)MathF.Floor(p.X / gridCell), gz = (int)MathF.Floor(p.Y / gridCell);
         seenStamp++;
         for (int dz = -1; dz <= 1; dz++)
             for (int dx = -1; dx <= 1; dx++)
             {
-                for (int j = head[Hash(gx + dx, gz + dz)]; j >= 0; j = next[j])
+                int b = Hash(gx + dx, gz + dz);
+                if (seen[b] == seenStamp) continue;
+                seen[b] = seenStamp;
+                for (int k = bucketStart[b], end = bucketStart[b + 1]; k < end; k++)
                 {
-                    if (j == index || seen[j] == seenStamp) continue;
-                    seen[j] = seenStamp;
-                    var o = agents[j];
-                    float range = (a.radius + o.radius) * SeparationRange;
-                    var d = p - new Vector2(o.pos.X, o.pos.Z);
-                    float dist = d.Length();
-                    if (dist >= range) continue;
-                    var dir = dist > 1e-5f ? d / dist : Spread(index, j);
+                    int j = sorted[k];
+                    if (j == i) continue;
+                    float range = (ri + cr[j]) * SeparationRange;
+                    var d = p - cp[j];
+                    float dist2 = d.LengthSquared();
+                    if (dist2 >= range * range) continue;
+                    float dist = MathF.Sqrt(dist2);
+                    var dir = dist > 1e-5f ? d / dist : Spread(i, j);
                     sum += dir * ((range - dist) / range);
                 }
             }
@@ -99,63 +111,69 @@ public sealed partial class NavigationSystem
     bool Separate()
     {
         bool any = false;
-        for (int i = 0; i < agents.Count; i++) agents[i].push = Vector2.Zero;
-        for (int i = 0; i < agents.Count; i++)
+        int n = agents.Count;
+        Array.Clear(cpush, 0, n);
+        for (int i = 0; i < n; i++)
         {
-            var a = agents[i];
-            if (!a.placed) continue;
-            var p = new Vector2(a.pos.X, a.pos.Z);
+            if (bucketOf[i] < 0) continue;
+            var p = cp[i];
+            float ri = cr[i];
             int gx = (int)MathF.Floor(p.X / gridCell), gz = (int)MathF.Floor(p.Y / gridCell);
             seenStamp++;
             for (int dz = -1; dz <= 1; dz++)
                 for (int dx = -1; dx <= 1; dx++)
                 {
-                    for (int j = head[Hash(gx + dx, gz + dz)]; j >= 0; j = next[j])
+                    int b = Hash(gx + dx, gz + dz);
+                    if (seen[b] == seenStamp) continue;
+                    seen[b] = seenStamp;
+                    for (int k = bucketStart[b], end = bucketStart[b + 1]; k < end; k++)
                     {
-                        if (j <= i || seen[j] == seenStamp) continue;
-                        seen[j] = seenStamp;
-                        var o = agents[j];
-                        if (!o.placed || o.surface != a.surface) continue;
-                        float min = a.radius + o.radius;
-                        var d = p - new Vector2(o.pos.X, o.pos.Z);
-                        float dist = d.Length();
-                        if (dist >= min) continue;
-                        Shares(a, o, out float wa, out float wo);
-                        if (wa + wo <= 0f) continue;
+                        int j = sorted[k];
+                        if (j <= i) continue;
+                        float min = ri + cr[j];
+                        var d = p - cp[j];
+                        float dist2 = d.LengthSquared();
+                        if (dist2 >= min * min) continue;
+                        Shares(i, j, out float wi, out float wj);
+                        if (wi + wj <= 0f) continue;
+                        float dist = MathF.Sqrt(dist2);
                         var dir = dist > 1e-5f ? d / dist : Spread(i, j);
                         float overlap = min - dist;
-                        a.push += dir * (overlap * wa);
-                        o.push -= dir * (overlap * wo);
+                        cpush[i] += dir * (overlap * wi);
+                        cpush[j] -= dir * (overlap * wj);
                         any = true;
                     }
                 }
         }
         if (!any) return false;
-        for (int i = 0; i < agents.Count; i++)
+        for (int i = 0; i < n; i++)
         {
+            if (cpush[i] == Vector2.Zero) continue;
             var a = agents[i];
-            if (a.push == Vector2.Zero) continue;
             var s = a.surface!;
-            var p = new Vector2(a.pos.X, a.pos.Z);
             // half of the summed push: several neighbours push at once and would overshoot
-            var np = s.Slide(p, p + a.push * 0.5f);
+            var np = s.Slide(cp[i], cp[i] + cpush[i] * 0.5f);
+            cp[i] = np;
             a.pos = new Vector3(np.X, s.HeightAt(np, a.pos.Y), np.Y);
         }
         return true;
     }
 
     /// How much of a pair's overlap each side takes: agents holding their place take none, then
-    /// the higher priority number gives way.
-    static void Shares(NavMeshAgent a, NavMeshAgent b, out float wa, out float wb)
+    /// the higher priority number gives way; agents on different surfaces leave each other alone.
+    void Shares(int i, int j, out float wi, out float wj)
     {
-        bool fa = a.fixedThisFrame, fb = b.fixedThisFrame;
-        if (fa && fb) { wa = wb = 0f; return; }
-        if (fa) { wa = 0f; wb = 1f; return; }
-        if (fb) { wa = 1f; wb = 0f; return; }
-        if (a.avoidancePriority == b.avoidancePriority) { wa = wb = 0.5f; return; }
-        bool aGives = a.avoidancePriority > b.avoidancePriority;
-        wa = aGives ? 1f : 0f;
-        wb = aGives ? 0f : 1f;
+        wi = wj = 0f;
+        bool fi = cfixed[i], fj = cfixed[j];
+        if (fi && fj) return;
+        var a = agents[i];
+        var b = agents[j];
+        if (a.surface != b.surface) return;
+        if (fi) { wj = 1f; return; }
+        if (fj) { wi = 1f; return; }
+        if (a.avoidancePriority == b.avoidancePriority) { wi = wj = 0.5f; return; }
+        if (a.avoidancePriority > b.avoidancePriority) wi = 1f;
+        else wj = 1f;
     }
 
     // agents on the very same point part in a direction fixed by the pair
@@ -166,26 +184,53 @@ public sealed partial class NavigationSystem
         return i < j ? d : -d;
     }
 
+    /// Copies positions, radii and hold flags into the flat arrays and sorts the placed agents
+    /// into hash buckets of side `gridCell` (counting sort).
     void BuildNeighbourGrid()
     {
         int n = agents.Count;
+        if (cp.Length < n)
+        {
+            int size = Math.Max(n, cp.Length * 2);
+            cp = new Vector2[size]; cpush = new Vector2[size]; cr = new float[size]; cfixed = new bool[size];
+            sorted = new int[size]; bucketOf = new int[size];
+        }
+        int want = 1024;
+        while (want < n * 2) want *= 2;
+        if (want != buckets)
+        {
+            buckets = want;
+            bucketStart = new int[buckets + 1];
+            cursor = new int[buckets];
+            seen = new int[buckets];
+            seenStamp = 0;
+        }
         float maxR = 0.1f;
-        for (int i = 0; i < n; i++) maxR = MathF.Max(maxR, agents[i].radius);
-        gridCell = 2f * maxR * SeparationRange;
-        int size = head.Length;
-        while (size < n * 2) size *= 2;
-        if (size != head.Length) head = new int[size];
-        if (next.Length < n) { next = new int[Math.Max(n, next.Length * 2)]; seen = new int[next.Length]; seenStamp = 0; }
-        Array.Fill(head, -1);
         for (int i = 0; i < n; i++)
         {
             var a = agents[i];
-            if (!a.placed) { next[i] = -1; continue; }
-            int h = Hash((int)MathF.Floor(a.pos.X / gridCell), (int)MathF.Floor(a.pos.Z / gridCell));
-            next[i] = head[h];
-            head[h] = i;
+            cp[i] = new Vector2(a.pos.X, a.pos.Z);
+            cr[i] = a.radius;
+            cfixed[i] = a.fixedThisFrame || a.stopped;
+            if (a.radius > maxR) maxR = a.radius;
+        }
+        gridCell = 2f * maxR * SeparationRange;
+        Array.Clear(bucketStart);
+        for (int i = 0; i < n; i++)
+        {
+            if (!agents[i].placed) { bucketOf[i] = -1; continue; }
+            int b = Hash((int)MathF.Floor(cp[i].X / gridCell), (int)MathF.Floor(cp[i].Y / gridCell));
+            bucketOf[i] = b;
+            bucketStart[b + 1]++;
+        }
+        for (int b = 0; b < buckets; b++) bucketStart[b + 1] += bucketStart[b];
+        Array.Copy(bucketStart, cursor, buckets);
+        for (int i = 0; i < n; i++)
+        {
+            int b = bucketOf[i];
+            if (b >= 0) sorted[cursor[b]++] = i;
         }
     }
 
-    int Hash(int x, int z) => ((x * 73856093) ^ (z * 19349663)) & (head.Length - 1);
+    int Hash(int x, int z) => ((x * 73856093) ^ (z * 19349663)) & (buckets - 1);
 }

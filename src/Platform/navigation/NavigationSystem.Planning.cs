@@ -8,6 +8,11 @@ public sealed partial class NavigationSystem
     const int LookAhead = 24;
     // distance fields kept per surface; agents with more distinct goals than this share by recomputing
     const int FieldsPerSurface = 8;
+    // an agent may follow a field whose goal lies this share of its distance from its own goal
+    // (at least two cells: once the goal is in sight the agent heads straight for it anyway)...
+    const float GoalToleranceShare = 0.05f;
+    // ...but never farther than this, in units
+    const float MaxGoalTolerance = 2f;
 
     int frame;
     readonly int[] chain = new int[LookAhead + 1];
@@ -42,20 +47,25 @@ public sealed partial class NavigationSystem
 
         ref readonly var goal = ref ResolveGoal(s, a.dest, s.Label(start));
         a.status = goal.complete ? NavMeshPathStatus.PathComplete : NavMeshPathStatus.PathPartial;
-        var field = FieldFor(s, goal.cell);
-        if (!field.EnsureSettled(s, start)) { a.status = NavMeshPathStatus.PathInvalid; a.remaining = 0f; return; }
+        // a far agent may follow a field toward a point near its goal: the difference is small
+        // against the way it still has to go, and the field it follows is already searched out to it
+        float tolerance = Math.Clamp(GoalToleranceShare * Vector2.Distance(p, goal.point), 2f * s.cellSize, MaxGoalTolerance);
+        var field = FieldFor(s, goal.cell, goal.point, start, tolerance);
+        bool ok = field.EnsureSettled(s, start);
+        if (!ok) { a.status = NavMeshPathStatus.PathInvalid; a.remaining = 0f; return; }
+        int fieldGoal = field.goal;
 
         Vector2 target;
         bool toGoal;
         float after;
-        if (start == goal.cell) { target = goal.point; toGoal = true; after = 0f; }
+        if (start == fieldGoal) { target = goal.point; toGoal = true; after = 0f; }
         else
         {
             int n = 0;
             int c = start;
             chain[n++] = c;
-            while (n <= LookAhead && c != goal.cell) { c = field.parent[c]; chain[n++] = c; }
-            bool reaches = chain[n - 1] == goal.cell;
+            while (n <= LookAhead && c != fieldGoal) { c = field.parent[c]; chain[n++] = c; }
+            bool reaches = chain[n - 1] == fieldGoal;
             if (reaches && s.LineClear(p, goal.point)) { target = goal.point; toGoal = true; after = 0f; }
             else
             {
@@ -68,7 +78,7 @@ public sealed partial class NavigationSystem
                 else if (last / 4 > 1 && s.LineClear(p, s.CellCentre(chain[last / 4]))) pick = last / 4;
                 target = s.CellCentre(chain[pick]);
                 toGoal = false;
-                after = field.dist[chain[pick]] + Vector2.Distance(s.CellCentre(goal.cell), goal.point);
+                after = field.Distance(chain[pick]) + Vector2.Distance(s.CellCentre(fieldGoal), goal.point);
             }
         }
 
@@ -112,20 +122,36 @@ public sealed partial class NavigationSystem
         return ref goals[slot];
     }
 
-    NavField FieldFor(NavSurfaceData s, int goalCell)
+    /// The field toward `goalCell`, or, when one is at hand, a field toward a cell of the same region
+    /// within `tolerance` of `goalPoint` (preferring one already searched out to `start`); else a
+    /// new search, reusing the least recently used field.
+    NavField FieldFor(NavSurfaceData s, int goalCell, Vector2 goalPoint, int start, float tolerance)
     {
         if (!fieldPools.TryGetValue(s, out var pool))
         {
             pool = new List<NavField>(FieldsPerSurface);
             fieldPools[s] = pool;
         }
-        NavField? oldest = null;
+        NavField? oldest = null, near = null;
+        bool nearSettled = false;
+        float nearD = float.MaxValue;
+        int region = s.Label(start);
         for (int i = 0; i < pool.Count; i++)
         {
             var f = pool[i];
-            if (f.goal == goalCell && f.version == s.version) { f.lastUsedFrame = frame; return f; }
             if (oldest == null || f.lastUsedFrame < oldest.lastUsedFrame) oldest = f;
+            if (f.version != s.version || f.goal < 0) continue;
+            if (f.goal == goalCell) { f.lastUsedFrame = frame; return f; }
+            if (tolerance <= 0f) continue;
+            float d = Vector2.Distance(s.CellCentre(f.goal), goalPoint);
+            if (d > tolerance || s.Label(f.goal) != region) continue;
+            // searched out to us already, else searched farthest (other far agents share it), else nearest
+            bool settled = f.IsSettled(start);
+            bool better = near == null || (settled && !nearSettled) ||
+                (settled == nearSettled && (settled ? d < nearD : f.reach > near.reach || (f.reach == near.reach && d < nearD)));
+            if (better) { near = f; nearSettled = settled; nearD = d; }
         }
+        if (near != null) { near.lastUsedFrame = frame; return near; }
         var use = pool.Count < FieldsPerSurface ? null : oldest;
         if (use == null) { use = new NavField(s.cellCount); pool.Add(use); }
         use.Reset(s, goalCell);

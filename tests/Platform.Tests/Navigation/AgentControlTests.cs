@@ -3,7 +3,7 @@ using Trapdoor.Platform;
 
 namespace Trapdoor.Platform.Tests.Navigation;
 
-public class AgentControlTests : EngineTest
+public class AgentControlTests : NavigationTest
 {
     NavMeshAgent Walker(Vector3 from, Vector3 to, float speed = 6f, float acceleration = 40f)
     {

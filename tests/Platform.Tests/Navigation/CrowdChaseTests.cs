@@ -3,7 +3,7 @@ using Trapdoor.Platform;
 
 namespace Trapdoor.Platform.Tests.Navigation;
 
-public class CrowdChaseTests : EngineTest
+public class CrowdChaseTests : NavigationTest
 {
     [Fact]
     public void ThirtyChasersStayOnTheTrackApartAndCloseIn()

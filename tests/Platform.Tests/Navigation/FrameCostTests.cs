@@ -3,7 +3,7 @@ using Trapdoor.Platform;
 
 namespace Trapdoor.Platform.Tests.Navigation;
 
-public class FrameCostTests : EngineTest
+public class FrameCostTests : NavigationTest
 {
     [Fact]
     public void SteadyChaseAllocatesNothing()

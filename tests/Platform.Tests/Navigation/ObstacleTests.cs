@@ -3,7 +3,7 @@ using Trapdoor.Platform;
 
 namespace Trapdoor.Platform.Tests.Navigation;
 
-public class ObstacleTests : EngineTest
+public class ObstacleTests : NavigationTest
 {
     const float RowZ = 30f;
 

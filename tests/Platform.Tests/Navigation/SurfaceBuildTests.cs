@@ -3,7 +3,7 @@ using Trapdoor.Platform;
 
 namespace Trapdoor.Platform.Tests.Navigation;
 
-public class SurfaceBuildTests : EngineTest
+public class SurfaceBuildTests : NavigationTest
 {
     static Vector3 Sample(Vector3 p, float maxDistance = 20f)
     {

@@ -4,7 +4,7 @@ using Trapdoor.Platform;
 namespace Trapdoor.Platform.Tests.Navigation;
 
 /// Walls of cube obstacles across the track, as the level builder lays them.
-public class WallTests : EngineTest
+public class WallTests : NavigationTest
 {
     const float WallZ = 30f;
     const float HalfCube = NavTrack.Column * 0.5f;
