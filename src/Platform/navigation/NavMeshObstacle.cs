@@ -8,7 +8,8 @@ public enum NavMeshObstacleShape { Capsule, Box }
 /// plan their paths around it and are held out of it (at the surface's agent radius), also when
 /// their object is moved by hand. Its footprint is taken upright: a circle of <see cref="radius"/>
 /// for a capsule, the box's turned rectangle for a box; height does not matter, an obstacle blocks
-/// at every height. Moving, resizing, enabling or disabling it takes effect on the next navigation
+/// at every height. While an enabled agent shares its object, the object counts as that agent and
+/// the obstacle blocks nothing. Moving, resizing, enabling or disabling it takes effect on the next navigation
 /// update; destroying it, from the end of that frame (when the engine removes the component).
 public sealed class NavMeshObstacle : Behaviour
 {

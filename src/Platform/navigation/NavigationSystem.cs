@@ -59,6 +59,7 @@ public sealed partial class NavigationSystem : EngineSystem
         agents.Add(a);
         a.placed = false;
         a.vel = Vector2.Zero;
+        if (a.GetComponent<NavMeshObstacle>() is { isActiveAndEnabled: true }) { obstaclesDirty = true; SyncObstacles(); }
         Place(a, a.transform.position);
     }
 
@@ -71,6 +72,7 @@ public sealed partial class NavigationSystem : EngineSystem
         agents[i].slot = i;
         agents.RemoveAt(last);
         a.slot = -1;
+        if (a.GetComponent<NavMeshObstacle>() is { isActiveAndEnabled: true }) obstaclesDirty = true;
     }
 
     internal void AddObstacle(NavMeshObstacle o)
@@ -202,16 +204,20 @@ public sealed partial class NavigationSystem : EngineSystem
     {
         bool changed = obstaclesDirty;
         obstaclesDirty = false;
+        for (int i = 0; i < obstacles.Count && !changed; i++)
+            if (obstacles[i].Changed()) changed = true;
+        if (!changed) return;
         if (footprints.Length < obstacles.Count) Array.Resize(ref footprints, Math.Max(obstacles.Count, footprints.Length * 2));
+        int n = 0;
         for (int i = 0; i < obstacles.Count; i++)
         {
             var o = obstacles[i];
-            if (!changed && !o.Changed()) continue;
-            changed = true;
+            var fp = o.TakeFootprint();
+            // an object whose own agent is on is an agent, not an obstacle (a standing enemy that starts chasing)
+            if (o.GetComponent<NavMeshAgent>() is { isActiveAndEnabled: true }) continue;
+            footprints[n++] = fp;
         }
-        if (!changed) return;
-        for (int i = 0; i < obstacles.Count; i++) footprints[i] = obstacles[i].TakeFootprint();
-        for (int s = 0; s < surfaces.Count; s++) surfaces[s].SetObstacles(footprints, obstacles.Count);
+        for (int s = 0; s < surfaces.Count; s++) surfaces[s].SetObstacles(footprints, n);
     }
 
     static void Turn(NavMeshAgent a, float dt)

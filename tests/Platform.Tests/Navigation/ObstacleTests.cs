@@ -99,4 +99,64 @@ public class ObstacleTests : NavigationTest
         host.Run(90);
         Assert.True(runner.transform.position.Z <= 20f - 1f + 2e-3f, $"runner passed the moved post: {runner.transform.position}");
     }
+
+    [Fact]
+    public void StandingObstacleWhoseAgentIsSwitchedOnBecomesAnAgentWhereItStands()
+    {
+        NavMeshAgent standing = null!;
+        NavMeshAgent walker = null!;
+        LoadScene(() =>
+        {
+            NavTrack.Build(1);
+            var post = NavTrack.Post(new Vector3(1f, 0f, 20f), 0.5f);
+            standing = post.gameObject.AddComponent<NavMeshAgent>();
+            standing.enabled = false;
+            walker = NavTrack.Agent(new Vector3(1f, 0f, 10f), 6f, name: "Walker");
+            walker.SetDestination(new Vector3(1f, 0f, 30f));
+        });
+        host.Run(30);
+        Assert.NotEqual(1f, walker.transform.position.X, 1); // walking round the post
+
+        // as a standing enemy that starts chasing: its obstacle goes at the end of the frame, its agent comes on now
+        EngineObject.Destroy(standing.GetComponent<NavMeshObstacle>());
+        standing.enabled = true;
+        Assert.Equal(1f, standing.transform.position.X, 3);
+        Assert.Equal(20f, standing.transform.position.Z, 3);
+    }
+
+    [Fact]
+    public void DebugViewDrawsTheOutlineAndTheObstaclesOnlyWhileOn()
+    {
+        NavMeshSurface surface = null!;
+        LoadScene(() =>
+        {
+            surface = NavTrack.Build(2);
+            NavTrack.CubeWall(RowZ, 0, 1);
+            NavTrack.Post(new Vector3(3f, 0f, 50f), 0.5f);
+        });
+        DebugDraw.Clear();
+        host.Frame();
+        Assert.Empty(DebugDraw.Lines);
+        try
+        {
+            DebugDraw.enabled = true;
+            host.Frame();
+            int outline = 0, box = 0, ring = 0;
+            var edgeColor = DebugDraw.Lines[0].color;
+            foreach (var l in DebugDraw.Lines)
+            {
+                if (l.color == edgeColor) outline++;
+                else if (MathF.Abs(l.a.Y - l.b.Y) > 1e-3f || MathF.Abs(l.a.Z - RowZ) < 1f) box++;
+                else ring++;
+            }
+            Assert.Equal(surface.data!.edges.Length, outline);
+            Assert.Equal(2 * 12, box);
+            Assert.Equal(2 * 16, ring);
+        }
+        finally
+        {
+            DebugDraw.enabled = false;
+            DebugDraw.Clear();
+        }
+    }
 }
