@@ -62,18 +62,23 @@ public sealed partial class NavigationSystem
             }
             if (move == Vector2.Zero) continue;
             var np = s.Slide(p, p + move);
+            // no way out of where it stands (an obstacle put down on it): to the nearest clear point
+            if (np == p && !s.IsClear(p) && s.NearestClear(p, out var q)) np = q;
             a.pos = new Vector3(np.X, s.HeightAt(np, a.pos.Y), np.Y);
         }
         // the buckets stay as they were: agents move far less than a bucket within one frame
         for (int i = 0; i < agents.Count; i++) cp[i] = new Vector2(agents[i].pos.X, agents[i].pos.Z);
         for (int pass = 0; pass < SeparationPasses; pass++)
             if (!Separate()) break;
-        // velocity is what the agent really did: blocked or pushed motion does not build up
+        // velocity is what the agent really did, so blocked motion does not build up; pushes do not
+        // give it more than its own speed
         for (int i = 0; i < agents.Count; i++)
         {
             var a = agents[i];
             if (!a.placed || a.fixedThisFrame || a.vel == Vector2.Zero) continue;
-            a.vel = new Vector2(a.pos.X - a.frameStart.X, a.pos.Z - a.frameStart.Z) / dt;
+            var v = new Vector2(a.pos.X - a.frameStart.X, a.pos.Z - a.frameStart.Z) / dt;
+            float vl = v.Length();
+            a.vel = vl > a.speed && vl > 0f ? v * (a.speed / vl) : v;
         }
     }
 

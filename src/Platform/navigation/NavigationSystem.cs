@@ -16,6 +16,17 @@ public sealed partial class NavigationSystem : EngineSystem
 
     public override int order => 100;
 
+    public NavigationSystem()
+    {
+        HostReport.Register("navigation", () => new System.Text.Json.Nodes.JsonObject
+        {
+            ["surfaces"] = surfaces.Count,
+            ["agents"] = agents.Count,
+            ["obstacles"] = obstacles.Count,
+            ["fieldSearches"] = fieldSearches,
+        });
+    }
+
     /// Agents currently enabled on active objects.
     public int agentCount => agents.Count;
     /// Obstacles currently enabled on active objects.

@@ -159,4 +159,28 @@ public class ObstacleTests : NavigationTest
             DebugDraw.Clear();
         }
     }
+
+    [Fact]
+    public void ObstaclePutDownOnAWalkingAgentPushesItOutToTheNearestClearPoint()
+    {
+        NavMeshAgent walker = null!;
+        LoadScene(() =>
+        {
+            NavTrack.Build(1);
+            walker = NavTrack.Agent(new Vector3(0f, 0f, 10f), 4f);
+            walker.SetDestination(new Vector3(0f, 0f, 40f));
+        });
+        host.Run(30);
+        var at = walker.transform.position;
+        var cube = NavTrack.Box(null, "Dropped", at + new Vector3(0.2f, 0.775f, 0.3f), new Vector3(1.55f));
+        cube.AddComponent<NavMeshObstacle>().shape = NavMeshObstacleShape.Box;
+        host.Frame();
+        var p = NavTrack.Flat(walker.transform.position);
+        var c = NavTrack.Flat(cube.transform.position);
+        var q = Vector2.Clamp(p, c - new Vector2(0.775f), c + new Vector2(0.775f));
+        Assert.True(Vector2.Distance(p, q) >= NavTrack.Radius - 2e-3f, $"agent left inside the dropped cube at {p}");
+        Assert.True(walker.velocity.Length() <= walker.speed + 1e-3f, $"the push-out gave it momentum: {walker.velocity}");
+        host.Run(600);
+        Assert.Equal(40f, walker.transform.position.Z, 2);
+    }
 }
