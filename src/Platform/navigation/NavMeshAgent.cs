@@ -88,7 +88,7 @@ public sealed class NavMeshAgent : Behaviour
         return placed;
     }
 
-    /// Forgets the destination; the agent slows to a stop.
+    /// Forgets the destination; the agent stops where it is.
     public void ResetPath()
     {
         hasDestination = false;

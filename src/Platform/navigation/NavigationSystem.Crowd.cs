@@ -32,7 +32,7 @@ public sealed partial class NavigationSystem
             var a = agents[i];
             a.frameStart = a.pos;
             if (!a.placed) continue;
-            if (a.stopped) { a.vel = Vector2.Zero; continue; }
+            if (a.stopped || !a.hasDestination) { a.vel = Vector2.Zero; continue; }
             if (a.fixedThisFrame) continue;
             var s = a.surface!;
             var p = cp[i];

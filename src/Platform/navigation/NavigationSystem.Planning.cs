@@ -46,6 +46,7 @@ public sealed partial class NavigationSystem
         if (start < 0) { a.status = NavMeshPathStatus.PathInvalid; a.remaining = 0f; return; }
 
         ref readonly var goal = ref ResolveGoal(s, a.dest, s.Label(start));
+        if (goal.cell < 0) { a.status = NavMeshPathStatus.PathInvalid; a.remaining = 0f; return; }
         a.status = goal.complete ? NavMeshPathStatus.PathComplete : NavMeshPathStatus.PathPartial;
         // a far agent may follow a field toward a point near its goal: the difference is small
         // against the way it still has to go, and the field it follows is already searched out to it

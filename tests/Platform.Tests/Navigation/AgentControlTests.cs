@@ -36,6 +36,20 @@ public class AgentControlTests : NavigationTest
     }
 
     [Fact]
+    public void ResetPathStopsTheAgentWhereItIs()
+    {
+        var a = Walker(new Vector3(0f, 0f, 0f), new Vector3(0f, 0f, 80f));
+        host.Run(60);
+        a.ResetPath();
+        host.Frame();
+        var held = a.transform.position;
+        host.Run(10);
+        Assert.Equal(held, a.transform.position);
+        Assert.Equal(Vector3.Zero, a.velocity);
+        Assert.False(a.hasPath);
+    }
+
+    [Fact]
     public void WritingZeroVelocityDropsTheMomentumAtOnce()
     {
         var a = Walker(new Vector3(0f, 0f, 0f), new Vector3(0f, 0f, 80f), speed: 20f, acceleration: 30f);
