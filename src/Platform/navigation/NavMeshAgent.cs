@@ -58,6 +58,7 @@ public sealed class NavMeshAgent : Behaviour
     [NonSerialized] internal Vector2 vel;
     [NonSerialized] internal Vector2 desiredVel;
     [NonSerialized] internal Vector3 lastWritten;
+    [NonSerialized] internal Vector3 writtenPos;
     [NonSerialized] internal bool hasDestination;
     [NonSerialized] internal Vector3 dest;
     [NonSerialized] internal bool stopped;

@@ -166,7 +166,8 @@ public sealed partial class NavigationSystem : EngineSystem
     {
         if (!a.updatePosition) return;
         var t = a.transform;
-        t.position = a.pos + new Vector3(0f, a.baseOffset, 0f);
+        a.writtenPos = a.pos + new Vector3(0f, a.baseOffset, 0f);
+        t.position = a.writtenPos;
         // read back: parents' matrices round, and only a real change by code should count as a hand move
         a.lastWritten = t.position;
     }
@@ -190,7 +191,8 @@ public sealed partial class NavigationSystem : EngineSystem
         {
             var a = agents[i];
             if (!a.placed) continue;
-            Write(a);
+            // an agent that did not move leaves its transform untouched (others read its version as motion)
+            if (a.pos + new Vector3(0f, a.baseOffset, 0f) != a.writtenPos) Write(a);
             if (a.updateRotation && !a.fixedThisFrame) Turn(a, dt);
         }
     }

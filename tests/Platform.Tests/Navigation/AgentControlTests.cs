@@ -28,8 +28,10 @@ public class AgentControlTests : NavigationTest
         host.Frame();
         Assert.Equal(before, a.transform.position);
         Assert.Equal(Vector3.Zero, a.velocity);
+        int version = a.transform.version;
         host.Run(10);
         Assert.Equal(before, a.transform.position);
+        Assert.Equal(version, a.transform.version); // a standing agent does not touch its transform
         a.isStopped = false;
         host.Run(10);
         Assert.True(a.transform.position.Z > before.Z + 0.5f);
