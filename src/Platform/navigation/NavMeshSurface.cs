@@ -89,8 +89,22 @@ public sealed class NavMeshSurface : Behaviour
         }
         else
         {
-            SceneManager.FindAll(renderers);
-            SceneManager.FindAll(sources);
+            // the scene's roots as they stand, also while the scene is still being built
+            var roots = new List<GameObject>();
+            SceneManager.activeScene?.GetRootGameObjects(roots);
+            var kept = new List<GameObject>();
+            SceneManager.persistentScene.GetRootGameObjects(kept);
+            roots.AddRange(kept);
+            var r = new List<MeshRenderer>();
+            var so = new List<NavMeshSource>();
+            for (int i = 0; i < roots.Count; i++)
+            {
+                if (roots[i].isTemplate || roots[i].destroyed) continue;
+                roots[i].GetComponentsInChildren(false, r);
+                renderers.AddRange(r);
+                roots[i].GetComponentsInChildren(false, so);
+                sources.AddRange(so);
+            }
         }
         float minUp = MathF.Cos(Math.Clamp(maxSlope, 0f, 89.9f) * Mathf.Deg2Rad);
         for (int i = 0; i < sources.Count; i++)

@@ -114,4 +114,42 @@ public class SurfaceBuildTests : NavigationTest
         Assert.Equal(0f, a.transform.position.Y, 3);
         Assert.Equal(10f, a.transform.position.Z, 3);
     }
+
+    [Fact]
+    public void CollectingAllTakesBoxesFromTheWholeScene()
+    {
+        NavMeshSurface surface = null!;
+        LoadScene(() =>
+        {
+            NavTrack.Box(null, "Loose", new Vector3(20f, -0.5f, 0f), new Vector3(4f, 1f, 4f));
+            surface = new GameObject("Surface").AddComponent<NavMeshSurface>();
+            surface.collectObjects = CollectObjects.All;
+            surface.BuildNavMesh();
+        });
+        Assert.Equal(1, surface.faceCount);
+        Assert.Equal(new Vector3(20f, 0f, 0f), Sample(new Vector3(20f, 0f, 0f), 0.1f));
+    }
+
+    [Theory]
+    [InlineData(20f, true)]
+    [InlineData(44f, true)]
+    [InlineData(50f, false)]
+    public void TiltedTopFacesGiveTheirHeightUpToTheSlopeLimit(float degrees, bool walkable)
+    {
+        LoadScene(() =>
+        {
+            var root = new GameObject("Surface");
+            var s = root.AddComponent<NavMeshSurface>();
+            var ramp = NavTrack.Box(root.transform, "Ramp", Vector3.Zero, new Vector3(6f, 0.2f, 10f));
+            ramp.transform.rotation = Quat.Euler(-degrees, 0f, 0f); // rising toward +z
+            s.BuildNavMesh();
+        });
+        bool found = NavMesh.SamplePosition(new Vector3(0f, 0f, 1f), out var hit, 3f);
+        Assert.Equal(walkable, found);
+        if (!walkable) return;
+        // the top face is the box's middle plane lifted by half its thickness along the face normal
+        float t = degrees * Mathf.Deg2Rad;
+        float want = 0.1f / MathF.Cos(t) + 1f * MathF.Tan(t);
+        Assert.Equal(want, hit.position.Y, 3);
+    }
 }
