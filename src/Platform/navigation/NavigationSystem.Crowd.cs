@@ -1,0 +1,241 @@
+using System.Numerics;
+
+namespace Trapdoor.Platform;
+
+public sealed partial class NavigationSystem
+{
+    // separation starts this many combined radii apart
+    const float SeparationRange = 1.5f;
+    // top speed, in units per second, of the sideways give between agents
+    const float SeparationSpeed = 4f;
+    const int SeparationPasses = 3;
+
+    // flat copies of what the neighbour loops read, in agent order, and the agents sorted by bucket
+    Vector2[] cp = new Vector2[64];
+    Vector2[] cpush = new Vector2[64];
+    float[] cr = new float[64];
+    bool[] cfixed = new bool[64];
+    int[] sorted = new int[64];
+    int[] bucketOf = new int[64];
+    int[] bucketStart = new int[1025];
+    int[] cursor = new int[1024];
+    int[] seen = new int[1024];
+    int seenStamp;
+    int buckets = 1024;
+    float gridCell = 1f;
+
+    void Steer(float dt)
+    {
+        BuildNeighbourGrid();
+        for (int i = 0; i < agents.Count; i++)
+        {
+            var a = agents[i];
+            a.frameStart = a.pos;
+            if (!a.placed) continue;
+            if (a.stopped || !a.hasDestination) { a.vel = Vector2.Zero; continue; }
+            if (a.fixedThisFrame) continue;
+            var s = a.surface!;
+            var p = cp[i];
+
+            var want = a.desiredVel + Separation(i) * MathF.Min(a.speed, SeparationSpeed);
+            float wl = want.Length();
+            if (wl > a.speed && wl > 0f) want *= a.speed / wl;
+            var dv = want - a.vel;
+            float dvl = dv.Length();
+            float maxDv = a.acceleration * dt;
+            if (dvl > maxDv && dvl > 0f) dv *= maxDv / dvl;
+            a.vel += dv;
+
+            var move = a.vel * dt;
+            if (a.steerIsGoal)
+            {
+                var goal = new Vector2(a.steer.X, a.steer.Z);
+                float left = Vector2.Distance(goal, p) - a.stoppingDistance;
+                // never past the destination: the last step lands on it
+                if (move.Length() >= left)
+                {
+                    var toGoal = goal - p;
+                    float tl = toGoal.Length();
+                    move = left > 0f && tl > 1e-6f ? toGoal * (left / tl) : Vector2.Zero;
+                    a.vel = Vector2.Zero;
+                }
+            }
+            if (move == Vector2.Zero) continue;
+            var np = s.Slide(p, p + move);
+            // no way out of where it stands (an obstacle put down on it): to the nearest clear point
+            if (np == p && !s.IsClear(p) && s.NearestClear(p, out var q)) np = q;
+            a.pos = new Vector3(np.X, s.HeightAt(np, a.pos.Y), np.Y);
+        }
+        // the buckets stay as they were: agents move far less than a bucket within one frame
+        for (int i = 0; i < agents.Count; i++) cp[i] = new Vector2(agents[i].pos.X, agents[i].pos.Z);
+        for (int pass = 0; pass < SeparationPasses; pass++)
+            if (!Separate()) break;
+        // velocity is what the agent really did, so blocked motion does not build up; pushes do not
+        // give it more than its own speed
+        for (int i = 0; i < agents.Count; i++)
+        {
+            var a = agents[i];
+            if (!a.placed || a.fixedThisFrame || a.vel == Vector2.Zero) continue;
+            var v = new Vector2(a.pos.X - a.frameStart.X, a.pos.Z - a.frameStart.Z) / dt;
+            float vl = v.Length();
+            a.vel = vl > a.speed && vl > 0f ? v * (a.speed / vl) : v;
+        }
+    }
+
+    /// Sum of pushes away from the agents within reach, each 0..1 by how close.
+    Vector2 Separation(int i)
+    {
+        var sum = Vector2.Zero;
+        var p = cp[i];
+        float ri = cr[i];
+        int gx = (int)MathF.Floor(p.X / gridCell), gz = (int)MathF.Floor(p.Y / gridCell);
+        seenStamp++;
+        for (int dz = -1; dz <= 1; dz++)
+            for (int dx = -1; dx <= 1; dx++)
+            {
+                int b = Hash(gx + dx, gz + dz);
+                if (seen[b] == seenStamp) continue;
+                seen[b] = seenStamp;
+                for (int k = bucketStart[b], end = bucketStart[b + 1]; k < end; k++)
+                {
+                    int j = sorted[k];
+                    if (j == i) continue;
+                    float range = (ri + cr[j]) * SeparationRange;
+                    var d = p - cp[j];
+                    float dist2 = d.LengthSquared();
+                    if (dist2 >= range * range) continue;
+                    float dist = MathF.Sqrt(dist2);
+                    var dir = dist > 1e-5f ? d / dist : Spread(i, j);
+                    sum += dir * ((range - dist) / range);
+                }
+            }
+        return sum;
+    }
+
+    /// Moves apart every pair closer than their combined radii; true when any pair was.
+    bool Separate()
+    {
+        bool any = false;
+        int n = agents.Count;
+        Array.Clear(cpush, 0, n);
+        for (int i = 0; i < n; i++)
+        {
+            if (bucketOf[i] < 0) continue;
+            var p = cp[i];
+            float ri = cr[i];
+            int gx = (int)MathF.Floor(p.X / gridCell), gz = (int)MathF.Floor(p.Y / gridCell);
+            seenStamp++;
+            for (int dz = -1; dz <= 1; dz++)
+                for (int dx = -1; dx <= 1; dx++)
+                {
+                    int b = Hash(gx + dx, gz + dz);
+                    if (seen[b] == seenStamp) continue;
+                    seen[b] = seenStamp;
+                    for (int k = bucketStart[b], end = bucketStart[b + 1]; k < end; k++)
+                    {
+                        int j = sorted[k];
+                        if (j <= i) continue;
+                        float min = ri + cr[j];
+                        var d = p - cp[j];
+                        float dist2 = d.LengthSquared();
+                        if (dist2 >= min * min) continue;
+                        Shares(i, j, out float wi, out float wj);
+                        if (wi + wj <= 0f) continue;
+                        float dist = MathF.Sqrt(dist2);
+                        var dir = dist > 1e-5f ? d / dist : Spread(i, j);
+                        float overlap = min - dist;
+                        cpush[i] += dir * (overlap * wi);
+                        cpush[j] -= dir * (overlap * wj);
+                        any = true;
+                    }
+                }
+        }
+        if (!any) return false;
+        for (int i = 0; i < n; i++)
+        {
+            if (cpush[i] == Vector2.Zero) continue;
+            var a = agents[i];
+            var s = a.surface!;
+            // half of the summed push: several neighbours push at once and would overshoot
+            var np = s.Slide(cp[i], cp[i] + cpush[i] * 0.5f);
+            cp[i] = np;
+            a.pos = new Vector3(np.X, s.HeightAt(np, a.pos.Y), np.Y);
+        }
+        return true;
+    }
+
+    /// How much of a pair's overlap each side takes: agents holding their place take none, then
+    /// the higher priority number gives way; agents on different surfaces leave each other alone.
+    void Shares(int i, int j, out float wi, out float wj)
+    {
+        wi = wj = 0f;
+        bool fi = cfixed[i], fj = cfixed[j];
+        if (fi && fj) return;
+        var a = agents[i];
+        var b = agents[j];
+        if (a.surface != b.surface) return;
+        if (fi) { wj = 1f; return; }
+        if (fj) { wi = 1f; return; }
+        if (a.avoidancePriority == b.avoidancePriority) { wi = wj = 0.5f; return; }
+        if (a.avoidancePriority > b.avoidancePriority) wi = 1f;
+        else wj = 1f;
+    }
+
+    // agents on the very same point part in a direction fixed by the pair
+    static Vector2 Spread(int i, int j)
+    {
+        float angle = (i * 2.399963f) - (j * 1.1f);
+        var d = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+        return i < j ? d : -d;
+    }
+
+    /// Copies positions, radii and hold flags into the flat arrays and sorts the placed agents
+    /// into hash buckets of side `gridCell` (counting sort).
+    void BuildNeighbourGrid()
+    {
+        int n = agents.Count;
+        if (cp.Length < n)
+        {
+            int size = Math.Max(n, cp.Length * 2);
+            cp = new Vector2[size]; cpush = new Vector2[size]; cr = new float[size]; cfixed = new bool[size];
+            sorted = new int[size]; bucketOf = new int[size];
+        }
+        int want = 1024;
+        while (want < n * 2) want *= 2;
+        if (want != buckets)
+        {
+            buckets = want;
+            bucketStart = new int[buckets + 1];
+            cursor = new int[buckets];
+            seen = new int[buckets];
+            seenStamp = 0;
+        }
+        float maxR = 0.1f;
+        for (int i = 0; i < n; i++)
+        {
+            var a = agents[i];
+            cp[i] = new Vector2(a.pos.X, a.pos.Z);
+            cr[i] = a.radius;
+            cfixed[i] = a.fixedThisFrame || a.stopped;
+            if (a.radius > maxR) maxR = a.radius;
+        }
+        gridCell = 2f * maxR * SeparationRange;
+        Array.Clear(bucketStart);
+        for (int i = 0; i < n; i++)
+        {
+            if (!agents[i].placed) { bucketOf[i] = -1; continue; }
+            int b = Hash((int)MathF.Floor(cp[i].X / gridCell), (int)MathF.Floor(cp[i].Y / gridCell));
+            bucketOf[i] = b;
+            bucketStart[b + 1]++;
+        }
+        for (int b = 0; b < buckets; b++) bucketStart[b + 1] += bucketStart[b];
+        Array.Copy(bucketStart, cursor, buckets);
+        for (int i = 0; i < n; i++)
+        {
+            int b = bucketOf[i];
+            if (b >= 0) sorted[cursor[b]++] = i;
+        }
+    }
+
+    int Hash(int x, int z) => ((x * 73856093) ^ (z * 19349663)) & (buckets - 1);
+}

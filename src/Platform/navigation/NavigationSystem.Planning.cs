@@ -1,0 +1,163 @@
+using System.Numerics;
+
+namespace Trapdoor.Platform;
+
+public sealed partial class NavigationSystem
+{
+    // chain cells looked along when choosing the next corner
+    const int LookAhead = 24;
+    // distance fields kept per surface; agents with more distinct goals than this share by recomputing
+    const int FieldsPerSurface = 8;
+    // an agent may follow a field whose goal lies this share of its distance from its own goal
+    // (at least two cells: once the goal is in sight the agent heads straight for it anyway)...
+    const float GoalToleranceShare = 0.05f;
+    // ...but never farther than this, in units
+    const float MaxGoalTolerance = 2f;
+
+    int frame;
+    readonly int[] chain = new int[LookAhead + 1];
+
+    // goals resolved this frame, shared by agents with the same destination and region
+    struct Goal
+    {
+        public NavSurfaceData surface;
+        public Vector3 dest;
+        public int label;
+        public int cell;
+        public Vector2 point;
+        public bool complete;
+    }
+    readonly Goal[] goals = new Goal[32];
+    int goalCount;
+
+    readonly Dictionary<NavSurfaceData, List<NavField>> fieldPools = new();
+
+    void Plan(NavMeshAgent a)
+    {
+        a.desiredVel = Vector2.Zero;
+        var s = a.surface!;
+        var p = new Vector2(a.pos.X, a.pos.Z);
+        a.steer = a.pos;
+        a.steerIsGoal = false;
+        if (!a.hasDestination) { a.status = NavMeshPathStatus.PathInvalid; return; }
+
+        int start = s.CellOf(p);
+        if (start < 0 || !s.passable[start]) start = s.NearestPassableCell(p, -1, 4);
+        if (start < 0) { a.status = NavMeshPathStatus.PathInvalid; a.remaining = 0f; return; }
+
+        ref readonly var goal = ref ResolveGoal(s, a.dest, s.Label(start));
+        if (goal.cell < 0) { a.status = NavMeshPathStatus.PathInvalid; a.remaining = 0f; return; }
+        a.status = goal.complete ? NavMeshPathStatus.PathComplete : NavMeshPathStatus.PathPartial;
+        // a far agent may follow a field toward a point near its goal: the difference is small
+        // against the way it still has to go, and the field it follows is already searched out to it
+        float tolerance = Math.Clamp(GoalToleranceShare * Vector2.Distance(p, goal.point), 2f * s.cellSize, MaxGoalTolerance);
+        var field = FieldFor(s, goal.cell, goal.point, start, tolerance);
+        bool ok = field.EnsureSettled(s, start);
+        if (!ok) { a.status = NavMeshPathStatus.PathInvalid; a.remaining = 0f; return; }
+        int fieldGoal = field.goal;
+
+        Vector2 target;
+        bool toGoal;
+        float after;
+        if (start == fieldGoal) { target = goal.point; toGoal = true; after = 0f; }
+        else
+        {
+            int n = 0;
+            int c = start;
+            chain[n++] = c;
+            while (n <= LookAhead && c != fieldGoal) { c = field.parent[c]; chain[n++] = c; }
+            bool reaches = chain[n - 1] == fieldGoal;
+            if (reaches && s.LineClear(p, goal.point)) { target = goal.point; toGoal = true; after = 0f; }
+            else
+            {
+                int pick = 1;
+                int last = n - 1;
+                // the farthest of a few chain cells in plain sight; the chain bends rarely, so a few probes do
+                if (s.LineClear(p, s.CellCentre(chain[last]))) pick = last;
+                else if (last * 3 / 4 > 1 && s.LineClear(p, s.CellCentre(chain[last * 3 / 4]))) pick = last * 3 / 4;
+                else if (last / 2 > 1 && s.LineClear(p, s.CellCentre(chain[last / 2]))) pick = last / 2;
+                else if (last / 4 > 1 && s.LineClear(p, s.CellCentre(chain[last / 4]))) pick = last / 4;
+                target = s.CellCentre(chain[pick]);
+                toGoal = false;
+                after = field.Distance(chain[pick]) + Vector2.Distance(s.CellCentre(fieldGoal), goal.point);
+            }
+        }
+
+        var to = target - p;
+        float dist = to.Length();
+        a.remaining = dist + after;
+        a.steer = new Vector3(target.X, s.HeightAt(target, a.pos.Y), target.Y);
+        a.steerIsGoal = toGoal;
+        if (a.stopped || dist < 1e-5f) return;
+
+        float want = a.speed;
+        if (toGoal)
+        {
+            float left = dist - a.stoppingDistance;
+            if (left <= 1e-4f) return;
+            float brake = 2f * a.radius;
+            if (a.autoBraking && brake > 0f && left < brake) want *= MathF.Max(0.1f, left / brake);
+        }
+        a.desiredVel = to / dist * want;
+    }
+
+    ref readonly Goal ResolveGoal(NavSurfaceData s, Vector3 dest, int label)
+    {
+        for (int i = 0; i < goalCount; i++)
+        {
+            ref readonly var g = ref goals[i];
+            if (g.surface == s && g.label == label && g.dest == dest) return ref goals[i];
+        }
+        int slot = goalCount < goals.Length ? goalCount++ : goals.Length - 1;
+        ref var r = ref goals[slot];
+        r.surface = s;
+        r.dest = dest;
+        r.label = label;
+        var d2 = new Vector2(dest.X, dest.Z);
+        // the destination's own region when it has one, else the nearest point of ours
+        int any = s.NearestPassableCell(d2, -1, int.MaxValue);
+        r.complete = any >= 0 && s.Label(any) == label;
+        r.cell = r.complete ? any : s.NearestPassableCell(d2, label, int.MaxValue);
+        if (r.complete && s.IsClear(d2)) r.point = d2;
+        else r.point = s.SlideToward(s.CellCentre(r.cell), d2);
+        return ref goals[slot];
+    }
+
+    /// The field toward `goalCell`, or, when one is at hand, a field toward a cell of the same region
+    /// within `tolerance` of `goalPoint` (preferring one already searched out to `start`); else a
+    /// new search, reusing the least recently used field.
+    NavField FieldFor(NavSurfaceData s, int goalCell, Vector2 goalPoint, int start, float tolerance)
+    {
+        if (!fieldPools.TryGetValue(s, out var pool))
+        {
+            pool = new List<NavField>(FieldsPerSurface);
+            fieldPools[s] = pool;
+        }
+        NavField? oldest = null, near = null;
+        bool nearSettled = false;
+        float nearD = float.MaxValue;
+        int region = s.Label(start);
+        for (int i = 0; i < pool.Count; i++)
+        {
+            var f = pool[i];
+            if (oldest == null || f.lastUsedFrame < oldest.lastUsedFrame) oldest = f;
+            if (f.version != s.version || f.goal < 0) continue;
+            if (f.goal == goalCell) { f.lastUsedFrame = frame; return f; }
+            if (tolerance <= 0f) continue;
+            float d = Vector2.Distance(s.CellCentre(f.goal), goalPoint);
+            if (d > tolerance || s.Label(f.goal) != region) continue;
+            // searched out to us already, else searched farthest (other far agents share it), else nearest
+            bool settled = f.IsSettled(start);
+            bool better = near == null || (settled && !nearSettled) ||
+                (settled == nearSettled && (settled ? d < nearD : f.reach > near.reach || (f.reach == near.reach && d < nearD)));
+            if (better) { near = f; nearSettled = settled; nearD = d; }
+        }
+        if (near != null) { near.lastUsedFrame = frame; return near; }
+        var use = pool.Count < FieldsPerSurface ? null : oldest;
+        if (use == null) { use = new NavField(s.cellCount); pool.Add(use); }
+        use.Reset(s, goalCell);
+        use.lastUsedFrame = frame;
+        fieldSearches++;
+        return use;
+    }
+}

@@ -1,0 +1,257 @@
+using System.Numerics;
+
+namespace Trapdoor.Platform;
+
+/// Runs the navigation agents once per frame after Update and the timed sequences: takes in hand
+/// moves, plans each agent's next corner over the shared distance fields, applies avoidance and
+/// acceleration, moves with sliding, separates agents that press together, and writes the
+/// transforms. Obstacle changes are picked up at the start of the update.
+public sealed partial class NavigationSystem : EngineSystem
+{
+    readonly List<NavSurfaceData> surfaces = new();
+    readonly List<NavMeshAgent> agents = new();
+    readonly List<NavMeshObstacle> obstacles = new();
+    NavFootprint[] footprints = new NavFootprint[16];
+    bool obstaclesDirty;
+
+    public override int order => 100;
+
+    public NavigationSystem()
+    {
+        HostReport.Register("navigation", () => new System.Text.Json.Nodes.JsonObject
+        {
+            ["surfaces"] = surfaces.Count,
+            ["agents"] = agents.Count,
+            ["obstacles"] = obstacles.Count,
+            ["fieldSearches"] = fieldSearches,
+        });
+    }
+
+    /// Agents currently enabled on active objects.
+    public int agentCount => agents.Count;
+    /// Obstacles currently enabled on active objects.
+    public int obstacleCount => obstacles.Count;
+    /// Built surfaces in use.
+    public int surfaceCount => surfaces.Count;
+    /// Distance-field searches started so far (a new goal cell or a changed surface); for tests and reports.
+    public int fieldSearches { get; private set; }
+
+    internal void AddSurface(NavSurfaceData s)
+    {
+        surfaces.Add(s);
+        obstaclesDirty = true;
+        Unplace();
+    }
+
+    internal void RemoveSurface(NavSurfaceData s)
+    {
+        surfaces.Remove(s);
+        fieldPools.Remove(s);
+        Unplace();
+    }
+
+    // agents find their footing again on the changed set of surfaces
+    void Unplace()
+    {
+        for (int i = 0; i < agents.Count; i++)
+        {
+            var a = agents[i];
+            var at = a.placed ? a.pos : a.transform.position;
+            a.placed = false;
+            a.surface = null;
+            Place(a, at);
+        }
+    }
+
+    internal void AddAgent(NavMeshAgent a)
+    {
+        if (a.slot >= 0) return;
+        a.slot = agents.Count;
+        agents.Add(a);
+        a.placed = false;
+        a.vel = Vector2.Zero;
+        if (a.GetComponent<NavMeshObstacle>() is { isActiveAndEnabled: true }) { obstaclesDirty = true; SyncObstacles(); }
+        Place(a, a.transform.position);
+    }
+
+    internal void RemoveAgent(NavMeshAgent a)
+    {
+        int i = a.slot;
+        if (i < 0) return;
+        int last = agents.Count - 1;
+        agents[i] = agents[last];
+        agents[i].slot = i;
+        agents.RemoveAt(last);
+        a.slot = -1;
+        if (a.GetComponent<NavMeshObstacle>() is { isActiveAndEnabled: true }) obstaclesDirty = true;
+    }
+
+    internal void AddObstacle(NavMeshObstacle o)
+    {
+        if (o.slot >= 0) return;
+        o.slot = obstacles.Count;
+        obstacles.Add(o);
+        o.seenVersion = -1;
+        obstaclesDirty = true;
+    }
+
+    internal void RemoveObstacle(NavMeshObstacle o)
+    {
+        int i = o.slot;
+        if (i < 0) return;
+        int last = obstacles.Count - 1;
+        obstacles[i] = obstacles[last];
+        obstacles[i].slot = i;
+        obstacles.RemoveAt(last);
+        o.slot = -1;
+        obstaclesDirty = true;
+    }
+
+    /// Puts the agent on the clear point nearest `target` of the nearest surface; false when none.
+    internal bool Place(NavMeshAgent a, Vector3 target)
+    {
+        var t2 = new Vector2(target.X, target.Z);
+        NavSurfaceData? best = null;
+        Vector2 bestP = default;
+        float bestD = float.MaxValue;
+        for (int i = 0; i < surfaces.Count; i++)
+        {
+            var s = surfaces[i];
+            if (!s.NearestClear(t2, out var p)) continue;
+            float d = Vector2.DistanceSquared(p, t2) + Sq(s.HeightAt(p, target.Y) - target.Y);
+            if (d < bestD) { bestD = d; best = s; bestP = p; }
+        }
+        if (best == null) { a.placed = false; a.surface = null; return false; }
+        a.surface = best;
+        a.placed = true;
+        a.pos = new Vector3(bestP.X, best.HeightAt(bestP, target.Y), bestP.Y);
+        Write(a);
+        return true;
+    }
+
+    static float Sq(float v) => v * v;
+
+    internal bool Sample(Vector3 source, float maxDistance, out NavMeshHit hit)
+    {
+        hit = default;
+        var s2 = new Vector2(source.X, source.Z);
+        float bestD = float.MaxValue;
+        for (int i = 0; i < surfaces.Count; i++)
+        {
+            var s = surfaces[i];
+            if (!s.NearestClear(s2, out var p)) continue;
+            var p3 = new Vector3(p.X, s.HeightAt(p, source.Y), p.Y);
+            float d = Vector3.Distance(p3, source);
+            if (d > maxDistance || d >= bestD) continue;
+            bestD = d;
+            hit = new NavMeshHit { position = p3, distance = d, hit = true };
+        }
+        return hit.hit;
+    }
+
+    /// Walks the agent from where it stands toward `target`, sliding; long jumps are warps.
+    internal void Walk(NavMeshAgent a, Vector3 target)
+    {
+        var s = a.surface!;
+        var from = new Vector2(a.pos.X, a.pos.Z);
+        var to = new Vector2(target.X, target.Z);
+        if (Vector2.Distance(from, to) > NavMeshAgent.TeleportDistance) { Place(a, target); return; }
+        var p = s.Slide(from, to);
+        if (!s.IsClear(p) && s.NearestClear(p, out var q)) p = q;
+        a.pos = new Vector3(p.X, s.HeightAt(p, a.pos.Y), p.Y);
+        Write(a);
+    }
+
+    static void Write(NavMeshAgent a)
+    {
+        if (!a.updatePosition) return;
+        var t = a.transform;
+        a.writtenPos = a.pos + new Vector3(0f, a.baseOffset, 0f);
+        t.position = a.writtenPos;
+        // read back: parents' matrices round, and only a real change by code should count as a hand move
+        a.lastWritten = t.position;
+    }
+
+    public override void AfterUpdate()
+    {
+        if (obstaclesDirty || obstacles.Count > 0) SyncObstacles();
+        if (agents.Count == 0) return;
+        float dt = Time.deltaTime;
+        frame++;
+        goalCount = 0;
+        for (int i = 0; i < agents.Count; i++)
+        {
+            var a = agents[i];
+            if (!a.placed && !Place(a, a.transform.position)) continue;
+            TakeHandMove(a);
+            Plan(a);
+        }
+        if (dt > 0f) Steer(dt);
+        for (int i = 0; i < agents.Count; i++)
+        {
+            var a = agents[i];
+            if (!a.placed) continue;
+            // an agent that did not move leaves its transform untouched (others read its version as motion)
+            if (a.pos + new Vector3(0f, a.baseOffset, 0f) != a.writtenPos) Write(a);
+            if (a.updateRotation && !a.fixedThisFrame) Turn(a, dt);
+        }
+    }
+
+    public override void BeforeRender()
+    {
+        if (DebugDraw.enabled) DrawDebug();
+    }
+
+    void TakeHandMove(NavMeshAgent a)
+    {
+        a.fixedThisFrame = a.stopped || !a.hasDestination;
+        if (!a.updatePosition) return;
+        var tp = a.transform.position;
+        if (tp == a.lastWritten) return;
+        a.fixedThisFrame = true;
+        Walk(a, tp - new Vector3(0f, a.baseOffset, 0f));
+        a.vel = Vector2.Zero;
+    }
+
+    void SyncObstacles()
+    {
+        bool changed = obstaclesDirty;
+        obstaclesDirty = false;
+        for (int i = 0; i < obstacles.Count && !changed; i++)
+            if (obstacles[i].Changed()) changed = true;
+        if (!changed) return;
+        if (footprints.Length < obstacles.Count) Array.Resize(ref footprints, Math.Max(obstacles.Count, footprints.Length * 2));
+        int n = 0;
+        for (int i = 0; i < obstacles.Count; i++)
+        {
+            var o = obstacles[i];
+            var fp = o.TakeFootprint();
+            // an object whose own agent is on is an agent, not an obstacle (a standing enemy that starts chasing)
+            if (o.GetComponent<NavMeshAgent>() is { isActiveAndEnabled: true }) continue;
+            footprints[n++] = fp;
+        }
+        for (int s = 0; s < surfaces.Count; s++) surfaces[s].SetObstacles(footprints, n);
+    }
+
+    static void Turn(NavMeshAgent a, float dt)
+    {
+        if (a.vel.LengthSquared() < 0.01f) return;
+        var t = a.transform;
+        var want = Quat.LookRotation(new Vector3(a.vel.X, 0f, a.vel.Y));
+        t.rotation = Quat.RotateTowards(t.rotation, want, a.angularSpeed * dt);
+    }
+
+    public override void SceneUnloaded(Scene scene) => obstaclesDirty = true;
+
+    public override void Reset()
+    {
+        surfaces.Clear();
+        agents.Clear();
+        obstacles.Clear();
+        fieldPools.Clear();
+        obstaclesDirty = false;
+        fieldSearches = 0;
+        goalCount = 0;
+        frame = 0;
+    }
+}
