@@ -5,7 +5,7 @@ using Trapdoor.Platform;
 namespace Trapdoor.Desktop;
 
 /// F2 shows or hides a readout in the view's top-left corner: frame time, the drawer's own time,
-/// draw calls, visible renderers, particles and trails. Allocates nothing per frame.
+/// draw calls, visible renderers, particles, trails and navigation agents. Allocates nothing per frame.
 internal sealed class DebugOverlay : IOverlay
 {
     readonly SceneDrawer drawer;
@@ -34,7 +34,7 @@ internal sealed class DebugOverlay : IOverlay
 
         int size = Math.Max(10, vp.height / 48);
         int pad = size / 2, x = vp.x + pad, y = vp.y + pad;
-        Raylib.DrawRectangle(vp.x, vp.y, Math.Min(vp.width, size * 17), size * 7 + pad, new Raylib_cs.Color(0, 0, 0, 150));
+        Raylib.DrawRectangle(vp.x, vp.y, Math.Min(vp.width, size * 17), size * 8 + pad, new Raylib_cs.Color(0, 0, 0, 150));
         var white = Raylib_cs.Color.RayWhite;
         var rs = Engine.GetSystem<RenderSystem>();
         var fx = Engine.GetSystem<EffectsSystem>();
@@ -49,6 +49,9 @@ internal sealed class DebugOverlay : IOverlay
         line.Clear().Add("particles ").Add(fx.particleCount).Add(" in ").Add(fx.particleSystems.Count).Add(" systems").Draw(x, y, size, white);
         y += size + 2;
         line.Clear().Add("trails ").Add(fx.trailEffects.Count).Add("  sequences ").Add(Engine.runningSequences).Draw(x, y, size, white);
+        y += size + 2;
+        var nav = Engine.FindSystem<NavigationSystem>();
+        line.Clear().Add("agents ").Add(nav?.agentCount ?? 0).Add("  obstacles ").Add(nav?.obstacleCount ?? 0).Draw(x, y, size, white);
     }
 
     public void Dispose() { }
