@@ -65,14 +65,15 @@ public class RandomHelperTests : GameTest
     }
 
     [Theory]
-    [InlineData(0, 0, 0)]
-    [InlineData(-5, 0, 0)]
-    [InlineData(100, 2000, 2000)]
-    [InlineData(150, 2000, 2000)]
-    [InlineData(1, 0, 60)]
-    [InlineData(30, 520, 680)]
-    [InlineData(99, 1940, 2000)]
-    public void randomChance_is_true_with_p_percent(int p, int min, int max)
+    [InlineData(0f, 0, 0)]
+    [InlineData(-5f, 0, 0)]
+    [InlineData(100f, 2000, 2000)]
+    [InlineData(150f, 2000, 2000)]
+    [InlineData(1f, 0, 60)]
+    [InlineData(30f, 520, 680)]
+    [InlineData(99f, 1940, 2000)]
+    [InlineData(0.5f, 0, 60)]   // a fraction of a percent still needs a draw of 0
+    public void randomChance_is_true_with_p_percent(float p, int min, int max)
     {
         int hits = 0;
         for (int i = 0; i < 2000; i++) if (MF.randomChance(p)) hits++;
