@@ -17,6 +17,17 @@ public static partial class A
     public static Vector3 ScreenToWorld(float x, float y) =>
         Cast(MainCamera().ScreenPointToRay(new Vector3(x, y, 0f)), new Plane(Vector3.UnitZ, 20f));
 
+    /// Where the main camera's ray through a UI element's pivot on screen meets the world plane
+    /// through that screen point facing the element's back (the plane z = 0 for an unturned
+    /// element): its x and y, or (0, 0) when the ray misses the plane.
+    public static Vector2 GetWorldPositionOfCanvasElement(RectTransform element)
+    {
+        var p = element.position;
+        var back = Vector3.Transform(-Vector3.UnitZ, element.transform.rotation);
+        var w = Cast(MainCamera().ScreenPointToRay(new Vector3(p.X, p.Y, 0f)), new Plane(back, p));
+        return new Vector2(w.X, w.Y);
+    }
+
     static Vector3 Cast(Ray ray, Plane plane) =>
         plane.Raycast(ray, out float enter) ? ray.GetPoint(enter) : Vector3.Zero;
 

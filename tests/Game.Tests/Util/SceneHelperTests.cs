@@ -84,6 +84,40 @@ public class SceneHelperTests : GameTest
         Assert.Contains("main camera", ex.Message, StringComparison.OrdinalIgnoreCase);
     }
 
+    static RectTransform Element(Vector2 anchor, Vector2 offset)
+    {
+        var canvasGo = new GameObject("Canvas");
+        canvasGo.AddComponent<RectTransform>();
+        canvasGo.AddComponent<Canvas>();
+        var go = new GameObject("Element");
+        go.transform.SetParent(canvasGo.transform, false);
+        return go.AddComponent<RectTransform>().Set(anchor, anchor, new(0.5f), offset, new(100f, 100f));
+    }
+
+    [Theory]
+    [InlineData(0.5f, 0.5f, 0f, 0f)]
+    [InlineData(1f, 1f, 0f, 0f)]
+    [InlineData(0f, 0.25f, 120f, -40f)]
+    public void A_canvas_element_maps_to_where_its_screen_point_meets_the_plane_z_0(float ax, float ay, float ox, float oy)
+    {
+        CameraAt(new Vector3(1, 5, -10), Quaternion.Identity);
+        var e = Element(new(ax, ay), new(ox, oy));
+        var p = e.position;
+        var w = A.GetWorldPositionOfCanvasElement(e);
+        var expected = A.ViewportToWorld(p.X / Screen.width, p.Y / Screen.height);
+        Assert.Equal(expected.X, w.X, 3);
+        Assert.Equal(expected.Y, w.Y, 3);
+        // the centre of the screen lies straight ahead of the camera
+        if (ax == 0.5f && ox == 0f) Assert.True(Vector2.Distance(new Vector2(1, 5), w) < 1e-3f);
+    }
+
+    [Fact]
+    public void A_canvas_element_whose_ray_misses_the_plane_maps_to_the_origin()
+    {
+        CameraAt(new Vector3(0, 0, 10), Quaternion.Identity);
+        Assert.Equal(Vector2.Zero, A.GetWorldPositionOfCanvasElement(Element(new(0.3f, 0.6f), Vector2.Zero)));
+    }
+
     [Fact]
     public void EmptyObject_sits_at_the_parent_origin_unturned_with_unit_scale()
     {
