@@ -19,7 +19,7 @@ public static partial class MF
     public static float randomSign() => Rng.Range(0, 2) == 0 ? -1f : 1f;
 
     /// True with a chance of p percent: never for p &lt;= 0, always for p &gt;= 100.
-    public static bool randomChance(int p) => Rng.Range(0, 100) < p;
+    public static bool randomChance(float p) => Rng.Range(0, 100) < p;
 
     /// f rounded to two decimals, halves to even, in single precision (0.125 gives 0.12).
     public static float ShortFloat(float f) => MathF.Round(f * 100f, MidpointRounding.ToEven) / 100f;
