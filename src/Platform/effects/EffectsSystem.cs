@@ -4,8 +4,8 @@ namespace Trapdoor.Platform;
 /// enabled trails after LateUpdate, before visibility is worked out.
 public sealed class EffectsSystem : EngineSystem
 {
-    readonly List<ParticleSystem> systems = new();
-    readonly List<TrailEffect> trails = new();
+    readonly SlotList<ParticleSystem> systems = new();
+    readonly SlotList<TrailEffect> trails = new();
     readonly List<ParticleSystem> finished = new();
 
     public override int order => 900;
@@ -17,41 +17,10 @@ public sealed class EffectsSystem : EngineSystem
     /// Live particles over all systems, as of the last step.
     public int particleCount { get; private set; }
 
-    internal void Add(ParticleSystem ps)
-    {
-        if (ps.effectsSlot >= 0) return;
-        ps.effectsSlot = systems.Count;
-        systems.Add(ps);
-    }
-
-    internal void Remove(ParticleSystem ps)
-    {
-        int i = ps.effectsSlot;
-        if (i < 0) return;
-        int last = systems.Count - 1;
-        systems[i] = systems[last];
-        systems[i].effectsSlot = i;
-        systems.RemoveAt(last);
-        ps.effectsSlot = -1;
-    }
-
-    internal void Add(TrailEffect t)
-    {
-        if (t.effectsSlot >= 0) return;
-        t.effectsSlot = trails.Count;
-        trails.Add(t);
-    }
-
-    internal void Remove(TrailEffect t)
-    {
-        int i = t.effectsSlot;
-        if (i < 0) return;
-        int last = trails.Count - 1;
-        trails[i] = trails[last];
-        trails[i].effectsSlot = i;
-        trails.RemoveAt(last);
-        t.effectsSlot = -1;
-    }
+    internal void Add(ParticleSystem ps) => systems.Add(ps);
+    internal void Remove(ParticleSystem ps) => systems.Remove(ps);
+    internal void Add(TrailEffect t) => trails.Add(t);
+    internal void Remove(TrailEffect t) => trails.Remove(t);
 
     public override void AfterUpdate()
     {

@@ -30,7 +30,6 @@ public sealed partial class ParticleSystem : Behaviour
     [NonSerialized] float cycleTime, rateAccumulator;
     [NonSerialized] ParticleRandom random;
     [NonSerialized] Bounds worldBounds;
-    [NonSerialized] internal int effectsSlot = -1;
 
     static uint autoSeedCounter = 0x2545F491u;
 

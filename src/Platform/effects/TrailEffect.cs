@@ -23,7 +23,6 @@ public sealed class TrailEffect : Renderer
     [NonSerialized] readonly TrailPoint[] ring = new TrailPoint[Capacity];
     [NonSerialized] int head, count;
     [NonSerialized] Bounds pathBounds;
-    [NonSerialized] internal int effectsSlot = -1;
 
     public TrailEffect()
     {

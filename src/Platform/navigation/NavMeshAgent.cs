@@ -51,7 +51,6 @@ public sealed class NavMeshAgent : Behaviour
     /// The agent turns the transform toward its motion; default true.
     public bool updateRotation = true;
 
-    [NonSerialized] internal int slot = -1;
     [NonSerialized] internal NavSurfaceData? surface;
     [NonSerialized] internal bool placed;
     [NonSerialized] internal Vector3 pos;

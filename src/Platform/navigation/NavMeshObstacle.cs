@@ -23,7 +23,6 @@ public sealed class NavMeshObstacle : Behaviour
     /// Capsule height in local units; default 2. Kept for the debug view.
     public float height = 2f;
 
-    [NonSerialized] internal int slot = -1;
     [NonSerialized] internal int seenVersion = -1;
     [NonSerialized] NavMeshObstacleShape seenShape;
     [NonSerialized] Vector3 seenCenter, seenSize;

@@ -9,8 +9,8 @@ namespace Trapdoor.Platform;
 public sealed partial class NavigationSystem : EngineSystem
 {
     readonly List<NavSurfaceData> surfaces = new();
-    readonly List<NavMeshAgent> agents = new();
-    readonly List<NavMeshObstacle> obstacles = new();
+    readonly SlotList<NavMeshAgent> agents = new();
+    readonly SlotList<NavMeshObstacle> obstacles = new();
     NavFootprint[] footprints = new NavFootprint[16];
     bool obstaclesDirty;
 
@@ -65,9 +65,7 @@ public sealed partial class NavigationSystem : EngineSystem
 
     internal void AddAgent(NavMeshAgent a)
     {
-        if (a.slot >= 0) return;
-        a.slot = agents.Count;
-        agents.Add(a);
+        if (!agents.Add(a)) return;
         a.placed = false;
         a.vel = Vector2.Zero;
         if (a.GetComponent<NavMeshObstacle>() is { isActiveAndEnabled: true }) { obstaclesDirty = true; SyncObstacles(); }
@@ -76,34 +74,20 @@ public sealed partial class NavigationSystem : EngineSystem
 
     internal void RemoveAgent(NavMeshAgent a)
     {
-        int i = a.slot;
-        if (i < 0) return;
-        int last = agents.Count - 1;
-        agents[i] = agents[last];
-        agents[i].slot = i;
-        agents.RemoveAt(last);
-        a.slot = -1;
+        if (!agents.Remove(a)) return;
         if (a.GetComponent<NavMeshObstacle>() is { isActiveAndEnabled: true }) obstaclesDirty = true;
     }
 
     internal void AddObstacle(NavMeshObstacle o)
     {
-        if (o.slot >= 0) return;
-        o.slot = obstacles.Count;
-        obstacles.Add(o);
+        if (!obstacles.Add(o)) return;
         o.seenVersion = -1;
         obstaclesDirty = true;
     }
 
     internal void RemoveObstacle(NavMeshObstacle o)
     {
-        int i = o.slot;
-        if (i < 0) return;
-        int last = obstacles.Count - 1;
-        obstacles[i] = obstacles[last];
-        obstacles[i].slot = i;
-        obstacles.RemoveAt(last);
-        o.slot = -1;
+        if (!obstacles.Remove(o)) return;
         obstaclesDirty = true;
     }
 

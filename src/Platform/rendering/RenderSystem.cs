@@ -4,7 +4,7 @@ namespace Trapdoor.Platform;
 /// main camera sees. Hosts draw from <see cref="renderers"/>.
 public sealed class RenderSystem : EngineSystem
 {
-    readonly List<Renderer> list = new();
+    readonly SlotList<Renderer> list = new();
     public override int order => 1000;
 
     /// Enabled renderers on active objects, in the order they were enabled.
@@ -12,24 +12,9 @@ public sealed class RenderSystem : EngineSystem
     /// Renderers seen by the main camera at the last check.
     public int visibleCount { get; private set; }
 
-    internal void Add(Renderer r)
-    {
-        if (r.registrySlot >= 0) return;
-        r.registrySlot = list.Count;
-        list.Add(r);
-    }
-
-    internal void Remove(Renderer r)
-    {
-        int i = r.registrySlot;
-        if (i < 0) return;
-        // swap-remove keeps removal O(1); drawing order does not matter
-        int last = list.Count - 1;
-        list[i] = list[last];
-        list[i].registrySlot = i;
-        list.RemoveAt(last);
-        r.registrySlot = -1;
-    }
+    // drawing order does not matter, so removal may reorder
+    internal void Add(Renderer r) => list.Add(r);
+    internal void Remove(Renderer r) => list.Remove(r);
 
     public override void BeforeRender() => UpdateVisibility();
 

@@ -13,7 +13,6 @@ public abstract class Renderer : Behaviour
     public bool castShadows = true;
 
     [NonSerialized] internal bool visible;
-    [NonSerialized] internal int registrySlot = -1;
 
     /// True while the world bounds meet the main camera's view (as of the last frame's check).
     public bool isVisible => visible && isActiveAndEnabled;
