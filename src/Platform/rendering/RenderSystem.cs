@@ -4,7 +4,7 @@ namespace Trapdoor.Platform;
 /// main camera sees. Hosts draw from <see cref="renderers"/>.
 public sealed class RenderSystem : EngineSystem
 {
-    readonly SlotList<Renderer> list = new();
+    readonly SlotList<Renderer> list = new(renderSlot: true);
     public override int order => 1000;
 
     /// Enabled renderers on active objects, in the order they were enabled.

@@ -21,8 +21,8 @@ public abstract class Behaviour : Component
     [NonSerialized] internal bool enabledState;
     [NonSerialized] internal int updateSlot = -1, lateSlot = -1, fixedSlot = -1;
     [NonSerialized] internal BehaviourHooks? hooks;
-    /// Index in the one system list that keeps this component (see SlotList).
-    [NonSerialized] internal int registrySlot = -1;
+    /// Indices in the renderer list and in the list of the system that runs it (see SlotList).
+    [NonSerialized] internal int renderSlot = -1, systemSlot = -1;
 
     /// Per-frame calls run only while enabled; toggling calls OnEnable / OnDisable.
     public bool enabled
