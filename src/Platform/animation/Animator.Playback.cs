@@ -1,0 +1,175 @@
+using System.Numerics;
+
+namespace Trapdoor.Platform;
+
+// One frame of playback: advance the state, fire its events, take a transition, write the pose.
+public sealed partial class Animator
+{
+    [NonSerialized] AnimatorState? current;
+    /// Seconds of state time since the current state was entered (not wrapped).
+    [NonSerialized] float stateTime;
+    /// The state was just entered: an event at its very start still fires.
+    [NonSerialized] bool fresh;
+    [NonSerialized] bool fading;
+    [NonSerialized] float fadeTime, fadeDuration;
+    [NonSerialized] int bindVersion;
+
+    [NonSerialized] string[] boneNames = Array.Empty<string>();
+    [NonSerialized] Transform?[] bones = Array.Empty<Transform?>();
+    [NonSerialized] Quaternion[] restRot = Array.Empty<Quaternion>();
+    [NonSerialized] Vector3[] restPos = Array.Empty<Vector3>();
+    [NonSerialized] Quaternion[] fromRot = Array.Empty<Quaternion>(), poseRot = Array.Empty<Quaternion>();
+    [NonSerialized] Vector3[] fromPos = Array.Empty<Vector3>(), posePos = Array.Empty<Vector3>();
+    /// The pose each bone had the first time this animator bound it, whatever controller it plays.
+    [NonSerialized] Dictionary<Transform, (Vector3 pos, Quaternion rot)>? restPose;
+
+    void BindBones(AnimatorController c)
+    {
+        int n = c.boneNames.Length;
+        boneNames = c.boneNames;
+        bones = new Transform?[n];
+        restRot = new Quaternion[n];
+        restPos = new Vector3[n];
+        fromRot = new Quaternion[n];
+        poseRot = new Quaternion[n];
+        fromPos = new Vector3[n];
+        posePos = new Vector3[n];
+        restPose ??= new Dictionary<Transform, (Vector3, Quaternion)>();
+        for (int i = 0; i < n; i++)
+        {
+            var b = FindBone(transform, boneNames[i]);
+            bones[i] = b;
+            if (b == null)
+            {
+                WarnOnce(StringToHash(boneNames[i]) ^ 0x5bd1e995, "Animator on '" + gameObject.name + "': no bone '" + boneNames[i] +
+                                                              "' below it for controller '" + c.name + "'; its keys are ignored");
+                restRot[i] = Quaternion.Identity;
+                continue;
+            }
+            if (!restPose.TryGetValue(b, out var rest))
+            {
+                rest = (b.localPosition, b.localRotation);
+                restPose[b] = rest;
+            }
+            restPos[i] = rest.pos;
+            restRot[i] = rest.rot;
+        }
+    }
+
+    /// Called once per frame by the <see cref="AnimatorSystem"/> with the frame's scaled time step.
+    internal void Tick(float dt)
+    {
+        if (controller == null) return;
+        EnsureBound();
+        var state = current;
+        if (state == null) return;
+
+        float step = speed > 0f ? dt * speed : 0f;
+        float before = stateTime;
+        stateTime += step * Math.Max(0f, state.speed);
+        if (fading) fadeTime += step;
+
+        int version = bindVersion;
+        FireEvents(state, before, stateTime, fresh);
+        fresh = false;
+        // an event handler swapped the controller, rebound or jumped to a state: that wins this frame
+        if (version != bindVersion || !ReferenceEquals(state, current)) return;
+
+        var t = PickTransition(state);
+        if (t != null)
+        {
+            ConsumeTriggers(t);
+            Enter(t.destination, t.duration);
+        }
+        WritePose();
+    }
+
+    AnimatorStateTransition? PickTransition(AnimatorState state)
+    {
+        var any = bound!.anyStateList;
+        for (int i = 0; i < any.Count; i++)
+        {
+            var t = any[i];
+            if (ReferenceEquals(t.destination, state) && !t.canTransitionToSelf) continue;
+            if (Holds(t, state)) return t;
+        }
+        // a cross-fade under way is not cut short by the state's own transitions
+        if (fading) return null;
+        var own = state.transitionList;
+        for (int i = 0; i < own.Count; i++)
+            if (Holds(own[i], state)) return own[i];
+        return null;
+    }
+
+    bool Holds(AnimatorStateTransition t, AnimatorState state)
+    {
+        if (t.hasExitTime && stateTime / state.clip.length < t.exitTime) return false;
+        var conds = t.conditions;
+        for (int i = 0; i < conds.Count; i++)
+        {
+            bool v = values[conds[i].slot];
+            if (conds[i].mode == AnimatorConditionMode.If ? !v : v) return false;
+        }
+        return true;
+    }
+
+    void ConsumeTriggers(AnimatorStateTransition t)
+    {
+        var conds = t.conditions;
+        var ps = bound!.parameters;
+        for (int i = 0; i < conds.Count; i++)
+            if (ps[conds[i].slot].type == AnimatorControllerParameterType.Trigger) values[conds[i].slot] = false;
+    }
+
+    /// Starts `state` from its beginning, cross-fading from the bones' present pose.
+    void Enter(AnimatorState state, float duration)
+    {
+        for (int i = 0; i < bones.Length; i++)
+        {
+            var b = bones[i];
+            if (b == null) continue;
+            fromRot[i] = b.localRotation;
+            fromPos[i] = b.localPosition;
+        }
+        current = state;
+        stateTime = 0f;
+        fresh = true;
+        fading = duration > 0f;
+        fadeTime = 0f;
+        fadeDuration = duration;
+    }
+
+    void WritePose()
+    {
+        var state = current!;
+        var clip = state.clip;
+        float clipTime = clip.WrapTime(stateTime);
+        int n = bones.Length;
+        for (int i = 0; i < n; i++) { poseRot[i] = restRot[i]; posePos[i] = restPos[i]; }
+        var tracks = clip.tracks;
+        var slots = state.trackSlots;
+        for (int i = 0; i < tracks.Count; i++)
+        {
+            var tr = tracks[i];
+            var v = tr.Sample(clipTime);
+            if (tr.property == BoneProperty.Rotation) poseRot[slots[i]] = Quat.Euler(v);
+            else posePos[slots[i]] = v;
+        }
+
+        float w = 1f;
+        if (fading)
+        {
+            w = fadeDuration > 0f ? fadeTime / fadeDuration : 1f;
+            if (w >= 1f) { w = 1f; fading = false; }
+        }
+        var hasRot = bound!.boneHasRotation;
+        var hasPos = bound.boneHasPosition;
+        for (int i = 0; i < n; i++)
+        {
+            var b = bones[i];
+            if (b == null) continue;
+            if (hasRot[i]) b.localRotation = w < 1f ? Quat.Lerp(fromRot[i], poseRot[i], w) : poseRot[i];
+            if (hasPos[i]) b.localPosition = w < 1f ? Vector3.Lerp(fromPos[i], posePos[i], w) : posePos[i];
+        }
+    }
+}

@@ -1,0 +1,230 @@
+namespace Trapdoor.Platform;
+
+/// Plays an <see cref="AnimatorController"/> on the bones below its object (found by name among
+/// its descendants). Parameters are per animator: bools stay as set; a trigger stays set until a
+/// transition that tests it is taken. Each frame, after Update and the timed sequences, the state
+/// plays on by the frame's scaled time times <see cref="speed"/>, its events fire, at most one
+/// transition is taken, and the pose is written (bones the state's clip does not move return to
+/// the pose they had when first bound).
+///
+/// Disabling the component freezes the pose and the state; deactivating its object returns it to
+/// the controller's default state and parameter values, as does <see cref="Rebind"/>.
+public sealed partial class Animator : Behaviour
+{
+    AnimatorController? controller;
+
+    /// Playback speed multiplying every clip's time and the cross-fades; default 1; below 0 acts as 0.
+    public float speed = 1f;
+
+    [NonSerialized] internal int systemSlot = -1;
+    [NonSerialized] AnimatorController? bound;
+    [NonSerialized] bool[] values = Array.Empty<bool>();
+    [NonSerialized] HashSet<int>? warnedIds;
+
+    /// The controller played. Assigning a different one starts its default state with its default
+    /// parameter values (assigning the same one changes nothing); null stops playback and leaves
+    /// the pose.
+    public AnimatorController? runtimeAnimatorController
+    {
+        get => controller;
+        set
+        {
+            if (ReferenceEquals(controller, value)) return;
+            controller = value;
+            if (isAttached) Bind();
+        }
+    }
+
+    /// The controller's parameters (empty without one).
+    public IReadOnlyList<AnimatorControllerParameter> parameters =>
+        controller?.parameters ?? Array.Empty<AnimatorControllerParameter>();
+
+    public int parameterCount => parameters.Count;
+
+    /// A stable integer id for a parameter or state name: the same for the same text in every call
+    /// and every run (32-bit FNV-1a of the UTF-16 code units).
+    public static int StringToHash(string name)
+    {
+        unchecked
+        {
+            uint h = 2166136261;
+            for (int i = 0; i < name.Length; i++)
+            {
+                char c = name[i];
+                h = (h ^ (byte)c) * 16777619;
+                h = (h ^ (byte)(c >> 8)) * 16777619;
+            }
+            return (int)h;
+        }
+    }
+
+    public bool GetBool(string name) => GetBool(StringToHash(name));
+
+    /// Current value of a bool, or whether a trigger is set; false (with a warning) for an unknown id.
+    public bool GetBool(int id)
+    {
+        int slot = Slot(id, null);
+        return slot >= 0 && values[slot];
+    }
+
+    public void SetBool(string name, bool value) => SetValue(StringToHash(name), name, value, AnimatorControllerParameterType.Bool);
+    public void SetBool(int id, bool value) => SetValue(id, null, value, AnimatorControllerParameterType.Bool);
+
+    /// Sets a trigger; it stays set until a transition that tests it is taken.
+    public void SetTrigger(string name) => SetValue(StringToHash(name), name, true, AnimatorControllerParameterType.Trigger);
+    public void SetTrigger(int id) => SetValue(id, null, true, AnimatorControllerParameterType.Trigger);
+
+    public void ResetTrigger(string name) => SetValue(StringToHash(name), name, false, AnimatorControllerParameterType.Trigger);
+    public void ResetTrigger(int id) => SetValue(id, null, false, AnimatorControllerParameterType.Trigger);
+
+    void SetValue(int id, string? name, bool value, AnimatorControllerParameterType expected)
+    {
+        int slot = Slot(id, name);
+        if (slot < 0) return;
+        var type = controller!.parameters[slot].type;
+        if (type != expected)
+        {
+            WarnOnce(id, "Animator on '" + gameObject.name + "': parameter '" + controller.parameters[slot].name + "' is a " +
+                         type + ", not a " + expected + "; use " + (type == AnimatorControllerParameterType.Bool ? "SetBool" : "SetTrigger"));
+            return;
+        }
+        values[slot] = value;
+    }
+
+    int Slot(int id, string? name)
+    {
+        if (controller == null)
+        {
+            WarnOnce(0, "Animator on '" + gameObject.name + "' has no controller: set runtimeAnimatorController before using parameters");
+            return -1;
+        }
+        EnsureBound();
+        int slot = controller.SlotOf(id);
+        if (slot < 0)
+            WarnOnce(id, "Animator on '" + gameObject.name + "': controller '" + controller.name + "' has no parameter " +
+                         (name != null ? "'" + name + "'" : "with id " + id));
+        return slot;
+    }
+
+    // a missing parameter set every frame must not flood the log
+    void WarnOnce(int key, string message)
+    {
+        warnedIds ??= new HashSet<int>();
+        if (warnedIds.Add(key)) Log.Warning(message);
+    }
+
+    /// The state playing now (layer 0 is the only layer).
+    public AnimatorStateInfo GetCurrentAnimatorStateInfo(int layerIndex = 0)
+    {
+        EnsureBound();
+        if (current == null) return default;
+        var clip = current.clip;
+        return new AnimatorStateInfo(current.nameHash, stateTime / clip.length, clip.length, clip.isLooping, current.speed);
+    }
+
+    /// True while a cross-fade into the current state is under way.
+    public bool IsInTransition(int layerIndex = 0) => fading;
+
+    /// Jumps to a state at once (no cross-fade), at `normalizedTime` plays into its clip.
+    public void Play(string stateName, int layer = -1, float normalizedTime = 0f) => Play(StringToHash(stateName), layer, normalizedTime);
+
+    public void Play(int stateNameHash, int layer = -1, float normalizedTime = 0f)
+    {
+        var s = StateFor(stateNameHash);
+        if (s == null) return;
+        Enter(s, 0f);
+        stateTime = Math.Max(0f, normalizedTime) * s.clip.length;
+    }
+
+    /// Cross-fades from the current pose to a state over `duration` seconds.
+    public void CrossFade(string stateName, float duration) => CrossFade(StringToHash(stateName), duration);
+
+    public void CrossFade(int stateNameHash, float duration)
+    {
+        var s = StateFor(stateNameHash);
+        if (s != null) Enter(s, duration);
+    }
+
+    AnimatorState? StateFor(int hash)
+    {
+        if (controller == null)
+        {
+            WarnOnce(0, "Animator on '" + gameObject.name + "' has no controller: set runtimeAnimatorController before Play");
+            return null;
+        }
+        EnsureBound();
+        var s = controller.FindState(hash);
+        if (s == null) WarnOnce(hash, "Animator on '" + gameObject.name + "': controller '" + controller.name + "' has no state with id " + hash);
+        return s;
+    }
+
+    /// Finds the bones again (after the object tree changed) and restarts the controller's default
+    /// state with default parameter values.
+    public void Rebind()
+    {
+        receivers = null;
+        Bind();
+    }
+
+    internal override void EngineEnable() => Engine.GetSystem<AnimatorSystem>().Add(this);
+
+    internal override void EngineDisable()
+    {
+        Engine.GetSystem<AnimatorSystem>().Remove(this);
+        // the object itself went inactive (not just this component): start over when it comes back
+        if (!gameObject.lifecycleActive && bound != null) ResetStateMachine();
+    }
+
+    void EnsureBound()
+    {
+        if (!ReferenceEquals(bound, controller)) Bind();
+    }
+
+    void Bind()
+    {
+        bindVersion++;
+        bound = controller;
+        if (controller == null)
+        {
+            values = Array.Empty<bool>();
+            current = null;
+            fading = false;
+            return;
+        }
+        controller.Seal();
+        BindBones(controller);
+        ResetStateMachine();
+    }
+
+    void ResetStateMachine()
+    {
+        var c = bound!;
+        if (values.Length != c.parameters.Count) values = new bool[c.parameters.Count];
+        for (int i = 0; i < values.Length; i++) values[i] = c.parameters[i].defaultBool;
+        current = c.defaultState;
+        stateTime = 0f;
+        fresh = true;
+        fading = false;
+    }
+
+    /// World pose helper for tests and tools: the bone this animator drives under `boneName`, or null.
+    public Transform? GetBone(string boneName)
+    {
+        EnsureBound();
+        for (int i = 0; i < boneNames.Length; i++)
+            if (boneNames[i] == boneName) return bones[i];
+        return FindBone(transform, boneName);
+    }
+
+    static Transform? FindBone(Transform root, string boneName)
+    {
+        var ch = root.children;
+        for (int i = 0; i < ch.Count; i++)
+        {
+            if (ch[i].name == boneName) return ch[i];
+            var deeper = FindBone(ch[i], boneName);
+            if (deeper != null) return deeper;
+        }
+        return null;
+    }
+}

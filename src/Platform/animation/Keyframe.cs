@@ -1,0 +1,24 @@
+namespace Trapdoor.Platform;
+
+/// One key of an <see cref="AnimationCurve"/>: a value at a time, with the slopes (value per unit
+/// of time) with which the curve arrives at it and leaves it. An infinite tangent makes the
+/// segment on that side a step.
+public struct Keyframe
+{
+    public float time;
+    public float value;
+    public float inTangent;
+    public float outTangent;
+
+    public Keyframe(float time, float value) : this(time, value, 0f, 0f) { }
+
+    public Keyframe(float time, float value, float inTangent, float outTangent)
+    {
+        this.time = time;
+        this.value = value;
+        this.inTangent = inTangent;
+        this.outTangent = outTangent;
+    }
+
+    public override readonly string ToString() => $"({time}, {value}, in {inTangent}, out {outTangent})";
+}

@@ -1,0 +1,191 @@
+using System.Numerics;
+using Trapdoor.Platform;
+
+namespace Trapdoor.Platform.Tests.Animation;
+
+/// Parameters and triggers drive the states; triggers wait for a transition and are used once.
+public class AnimatorStateMachineTests : EngineTest
+{
+    TestRig rig = null!;
+
+    void Build(AnimatorController? controller = null) =>
+        LoadScene(() => rig = new TestRig(controller ?? TestRig.Controller()));
+
+    [Fact]
+    public void TheBoolRunMovesBetweenIdleAndRun()
+    {
+        Build();
+        host.Run(2);
+        Assert.True(rig.animator.GetCurrentAnimatorStateInfo(0).IsName("Idle"));
+        Assert.Equal(TestRig.Idle, rig.armAngle, 3);
+
+        rig.animator.SetBool("Run", true);
+        host.Frame();
+        Assert.True(rig.animator.GetCurrentAnimatorStateInfo(0).IsName("Run"));
+        Assert.Equal(TestRig.Run, rig.armAngle, 3);
+        Assert.True(rig.animator.GetBool("Run"), "a bool stays as set");
+
+        rig.animator.SetBool(Animator.StringToHash("Run"), false);
+        host.Frame();
+        Assert.Equal(TestRig.Idle, rig.armAngle, 3);
+    }
+
+    [Fact]
+    public void ATriggerIsUsedByOneTransitionOnly()
+    {
+        Build();
+        host.Frame();
+        rig.animator.SetTrigger("Hit");
+        host.Frame();
+        Assert.Equal(TestRig.Hit, rig.armAngle, 3);
+        Assert.False(rig.animator.GetBool("Hit"), "the transition consumed the trigger");
+
+        // the one-shot ends after 0.5 s and returns to Idle; nothing sends it back to Hit
+        host.RunSeconds(0.6f);
+        Assert.Equal(TestRig.Idle, rig.armAngle, 3);
+        host.RunSeconds(1f);
+        Assert.Equal(TestRig.Idle, rig.armAngle, 3);
+    }
+
+    [Fact]
+    public void ATriggerNoTransitionCanTakeStaysSetUntilOneCan()
+    {
+        Build();
+        rig.animator.SetBool("Run", true);
+        host.Frame();
+        rig.animator.SetTrigger("Wave"); // only Idle leaves on Wave
+        host.Run(10);
+        Assert.Equal(TestRig.Run, rig.armAngle, 3);
+        Assert.True(rig.animator.GetBool("Wave"));
+
+        rig.animator.SetBool("Run", false);
+        host.Run(2);
+        Assert.Equal(TestRig.Wave, rig.armAngle, 3);
+        Assert.False(rig.animator.GetBool("Wave"));
+    }
+
+    [Fact]
+    public void ATriggerResetBeforeTheAnimatorRunsIsNeverSeen()
+    {
+        Build();
+        host.Frame();
+        rig.animator.SetTrigger("Hit");
+        rig.animator.ResetTrigger("Hit");
+        host.Run(3);
+        Assert.Equal(TestRig.Idle, rig.armAngle, 3);
+    }
+
+    [Fact]
+    public void AnAnyStateTransitionDoesNotRestartItsOwnDestination()
+    {
+        Build(TestRig.Controller(hitLength: 1f));
+        host.Frame();
+        rig.animator.SetTrigger("Hit");
+        host.Run(30);
+        float halfway = rig.animator.GetCurrentAnimatorStateInfo(0).normalizedTime;
+        rig.animator.SetTrigger("Hit");
+        host.Frame();
+        Assert.True(rig.animator.GetCurrentAnimatorStateInfo(0).normalizedTime > halfway, "Hit played on instead of restarting");
+        Assert.True(rig.animator.GetBool("Hit"), "the second trigger waits, unused");
+    }
+
+    [Fact]
+    public void ATriggerSetInUpdateActsInTheSameFrame()
+    {
+        LoadScene(() =>
+        {
+            rig = new TestRig(TestRig.Controller());
+            var s = new GameObject("Setter").AddComponent<ParameterSetter>();
+            s.target = rig.animator;
+            s.frame = 5;
+            s.trigger = "Hit";
+        });
+        host.Run(4);
+        Assert.Equal(TestRig.Idle, rig.armAngle, 3);
+        host.Frame();
+        Assert.Equal(5, Time.frameCount);
+        Assert.Equal(TestRig.Hit, rig.armAngle, 3);
+    }
+
+    [Fact]
+    public void ACrossFadeBlendsFromTheOldPoseToTheNew()
+    {
+        var c = new AnimatorController("Fade");
+        c.AddParameter("Run", AnimatorControllerParameterType.Bool);
+        var idle = c.AddState("Idle", TestRig.Hold("idle", 0f, 1f, true));
+        var run = c.AddState("Run", TestRig.Hold("run", 40f, 1f, true));
+        idle.AddTransition(run, 0.2f).If("Run");
+        Build(c);
+        host.Frame();
+        rig.animator.SetBool("Run", true);
+        host.Frame(); // transition taken: weight 0
+        Assert.True(rig.animator.IsInTransition(0));
+        host.Run(6); // 0.1 s of a 0.2 s fade
+        Assert.Equal(20f, rig.armAngle, 0);
+        host.Run(7);
+        Assert.False(rig.animator.IsInTransition(0));
+        Assert.Equal(40f, rig.armAngle, 3);
+    }
+
+    [Fact]
+    public void BonesTheCurrentClipDoesNotMoveReturnToTheirBoundPose()
+    {
+        var c = new AnimatorController("Partial");
+        c.AddParameter("Run", AnimatorControllerParameterType.Bool);
+        var idle = c.AddState("Idle", new AnimationClip("still", 1f, true)
+            .PositionKey("Hand", 0f, new Vector3(0, -0.5f, 0)));
+        var run = c.AddState("Run", TestRig.Hold("run", 30f, 1f, true));
+        idle.AddTransition(run, 0f).If("Run");
+        run.AddTransition(idle, 0f).IfNot("Run");
+        Build(c);
+        var rest = rig.arm.localRotation;
+        rig.animator.SetBool("Run", true);
+        host.Run(3);
+        Assert.Equal(30f, rig.armAngle, 3);
+        rig.animator.SetBool("Run", false);
+        host.Run(2);
+        Assert.Equal(rest, rig.arm.localRotation);
+        Assert.Equal(new Vector3(0, -0.5f, 0), rig.counter.transform.localPosition);
+    }
+
+    [Fact]
+    public void AnUnknownParameterWarnsOnceAndChangesNothing()
+    {
+        Build();
+        for (int i = 0; i < 5; i++) rig.animator.SetTrigger("Jump");
+        host.Run(2);
+        int warnings = 0;
+        foreach (var e in log.Entries) if (e.Level == LogLevel.Warning && e.Message.Contains("'Jump'")) warnings++;
+        Assert.Equal(1, warnings);
+        Assert.Equal(TestRig.Idle, rig.armAngle, 3);
+    }
+
+    [Fact]
+    public void UsingABoolAsATriggerIsRefusedWithTheRightSetterNamed()
+    {
+        Build();
+        rig.animator.SetTrigger("Run");
+        host.Run(2);
+        Assert.False(rig.animator.GetBool("Run"));
+        Assert.True(log.Contains(LogLevel.Warning, "use SetBool"));
+    }
+
+    [Fact]
+    public void EditingAControllerAfterUseFailsWithTheFix()
+    {
+        var c = TestRig.Controller();
+        Build(c);
+        host.Frame();
+        var e = Assert.Throws<InvalidOperationException>(() => c.AddParameter("Late", AnimatorControllerParameterType.Bool));
+        Assert.Contains("build controllers fully before use", e.Message);
+    }
+
+    [Fact]
+    public void ATransitionOnAnUndeclaredParameterFailsWhenBuilt()
+    {
+        var c = new AnimatorController("Bad");
+        var a = c.AddState("A", TestRig.Hold("a", 0f, 1f, true));
+        var e = Assert.Throws<ArgumentException>(() => a.AddTransition(a).If("Missing"));
+        Assert.Contains("AddParameter", e.Message);
+    }
+}
