@@ -1,0 +1,106 @@
+using System.Numerics;
+using Trapdoor.Platform;
+
+namespace Trapdoor.Game;
+
+/// Builds the low-poly humanoid shared by the runner and the enemies: sixteen bones, each with
+/// primitive parts, under a model object that carries the animator and a <see cref="CharacterRig"/>.
+/// The model's origin is between the feet; it faces +z.
+///
+/// The body's one <see cref="BodyRenderer"/> sits on a "Body" object under the hips, so that, as
+/// a skinned mesh's bounds follow its root bone, its box follows the body through runs, jumps,
+/// falls and a ragdoll's flight; the box is large enough to hold every part in every pose the
+/// clips reach.
+public static class CharacterBodies
+{
+    /// The body box around the hips: it holds the arms raised overhead and the legs kicked out.
+    public static readonly Bounds BodyBoxAroundHips = new(new Vector3(0f, 0.12f, 0.02f), new Vector3(1.95f, 2.45f, 1.95f));
+
+    public static CharacterRig Runner(Transform? parent = null) => Build("Model", CharacterLook.Runner, parent);
+
+    public static CharacterRig Enemy(Transform? parent = null) => Build("Model", CharacterLook.Enemy, parent);
+
+    /// A model named `name` under `parent` (at its origin), dressed in `look`, with an animator
+    /// without a controller.
+    public static CharacterRig Build(string name, CharacterLook look, Transform? parent = null)
+    {
+        var model = new GameObject(name);
+        if (parent != null) model.transform.SetParent(parent, false);
+        model.AddComponent<Animator>();
+        var rig = model.AddComponent<CharacterRig>();
+
+        for (int i = 0; i < BoneNames.All.Length; i++)
+        {
+            string bone = BoneNames.All[i];
+            string? parentBone = RigLayout.Parent(bone);
+            var t = new GameObject(bone).transform;
+            t.SetParent(parentBone == null ? model.transform : rig.Bone(parentBone), false);
+            t.localPosition = RigLayout.RestPosition(bone);
+            rig.Set(bone, t);
+        }
+        Dress(rig, look);
+
+        var body = new GameObject("Body");
+        body.transform.SetParent(rig.hips, false);
+        rig.body = body.AddComponent<BodyRenderer>();
+        rig.body.localBounds = BodyBoxAroundHips;
+        rig.body.castShadows = false;
+        return rig;
+    }
+
+    static void Dress(CharacterRig r, CharacterLook look)
+    {
+        var lowerArm = look.longSleeves ? look.shirt : look.skin;
+        var lowerLeg = look.shorts ? look.skin : look.trousers;
+
+        Part(r.hips!, PrimitiveType.Cube, new Vector3(0f, 0f, 0f), new Vector3(0.34f, 0.20f, 0.21f), look.trousers);
+        Part(r.spine!, PrimitiveType.Cube, new Vector3(0f, 0.10f, 0f), new Vector3(0.31f, 0.22f, 0.19f), look.shirt);
+        Part(r.chest!, PrimitiveType.Cube, new Vector3(0f, 0.12f, 0f), new Vector3(0.40f, 0.28f, 0.23f), look.shirt);
+        Part(r.head!, PrimitiveType.Sphere, new Vector3(0f, 0.15f, 0f), new Vector3(0.29f, 0.31f, 0.29f), look.skin);
+        // eyes show the facing; on the enemies' dark band they are white and sit on its front
+        var eye = look.mask ? new Color(0.97f, 0.97f, 0.97f) : new Color(0.1f, 0.1f, 0.12f);
+        float eyeZ = look.mask ? 0.155f : 0.135f;
+        Part(r.head!, PrimitiveType.Cube, new Vector3(-0.065f, 0.17f, eyeZ), new Vector3(0.05f, 0.045f, 0.03f), eye, "LeftEye");
+        Part(r.head!, PrimitiveType.Cube, new Vector3(0.065f, 0.17f, eyeZ), new Vector3(0.05f, 0.045f, 0.03f), eye, "RightEye");
+
+        for (int side = -1; side <= 1; side += 2)
+        {
+            bool left = side < 0;
+            var upperArm = left ? r.leftUpperArm! : r.rightUpperArm!;
+            var foreArm = left ? r.leftLowerArm! : r.rightLowerArm!;
+            var hand = left ? r.leftHand! : r.rightHand!;
+            var thigh = left ? r.leftUpperLeg! : r.rightUpperLeg!;
+            var shin = left ? r.leftLowerLeg! : r.rightLowerLeg!;
+            var foot = left ? r.leftFoot! : r.rightFoot!;
+
+            Part(upperArm, PrimitiveType.Capsule, new Vector3(0f, -0.14f, 0f), new Vector3(0.12f, 0.16f, 0.12f), look.shirt);
+            Part(foreArm, PrimitiveType.Capsule, new Vector3(0f, -0.13f, 0f), new Vector3(0.10f, 0.14f, 0.10f), lowerArm);
+            Part(hand, PrimitiveType.Cube, new Vector3(0f, -0.06f, 0.01f), new Vector3(0.08f, 0.12f, 0.10f), look.skin);
+            Part(thigh, PrimitiveType.Capsule, new Vector3(0f, -0.21f, 0f), new Vector3(0.16f, 0.23f, 0.16f), look.trousers);
+            Part(shin, PrimitiveType.Capsule, new Vector3(0f, -0.21f, 0f), new Vector3(0.12f, 0.22f, 0.12f), lowerLeg);
+            Part(foot, PrimitiveType.Cube, new Vector3(0f, -0.04f, 0.06f), new Vector3(0.12f, 0.08f, 0.27f), look.shoes);
+            if (look.shorts)
+                Part(thigh, PrimitiveType.Capsule, new Vector3(0f, -0.12f, 0f), new Vector3(0.175f, 0.14f, 0.175f), look.trousers, "Shorts");
+            if (!look.longSleeves)
+                Part(foreArm, PrimitiveType.Cylinder, new Vector3(0f, -0.21f, 0f), new Vector3(0.11f, 0.025f, 0.11f), look.accent, "Wristband");
+        }
+
+        if (look.cap)
+        {
+            Part(r.head!, PrimitiveType.Sphere, new Vector3(0f, 0.22f, -0.01f), new Vector3(0.31f, 0.2f, 0.31f), look.accent, "Cap");
+            Part(r.head!, PrimitiveType.Cube, new Vector3(0f, 0.24f, 0.17f), new Vector3(0.22f, 0.025f, 0.14f), look.accent, "CapPeak");
+            Part(r.chest!, PrimitiveType.Cube, new Vector3(0f, 0.13f, 0.005f), new Vector3(0.405f, 0.06f, 0.235f), new Color(0.97f, 0.97f, 0.97f), "Stripe");
+        }
+        if (look.mask)
+            Part(r.head!, PrimitiveType.Cylinder, new Vector3(0f, 0.17f, 0f), new Vector3(0.305f, 0.04f, 0.305f), look.accent, "Mask");
+    }
+
+    static void Part(Transform bone, PrimitiveType type, Vector3 at, Vector3 size, Color color, string? name = null)
+    {
+        var go = GameObject.CreatePrimitive(type, name ?? bone.name + "Part");
+        go.transform.SetParent(bone, false);
+        go.transform.localPosition = at;
+        go.transform.localScale = size;
+        go.GetComponent<MeshRenderer>()!.color = color;
+    }
+}

@@ -1,0 +1,81 @@
+using System.Numerics;
+using Trapdoor.Platform;
+using static Trapdoor.Game.AnimationCycler;
+
+namespace Trapdoor.Game;
+
+/// The runner and an enemy side by side, each cycling through every state of its controllers.
+public static class AnimationPreview
+{
+    [PreviewScene("anim", "the runner (blue) and an enemy (red) cycling through every animation state")]
+    public static void Build()
+    {
+        var camGo = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
+        var cam = camGo.AddComponent<Camera>();
+        cam.backgroundColor = new Color(0.56f, 0.80f, 0.96f);
+        cam.fieldOfView = 50f;
+        // in front and a little above; the characters turn three-quarters to show reaches and strides
+        camGo.transform.position = new Vector3(0f, 2.9f, 6.6f);
+        camGo.transform.LookAt(new Vector3(0f, 1.7f, 0f));
+
+        var floor = GameObject.CreatePrimitive(PrimitiveType.Cube, "Floor");
+        floor.transform.localScale = new Vector3(9.3f, 1f, 12f);
+        floor.transform.position = new Vector3(0f, -0.5f, 0f);
+        floor.GetComponent<MeshRenderer>()!.color = new Color(0.93f, 0.93f, 0.90f);
+
+        var runner = Character("Runner", new Vector3(1.05f, 0f, 0f), CharacterBodies.Runner, CharacterControllers.Runner);
+        runner.steps = RunnerSteps();
+        var enemy = Character("Enemy", new Vector3(-1.05f, 0f, 0f), CharacterBodies.Enemy, CharacterControllers.EnemyStatic);
+        enemy.steps = EnemySteps();
+        enemy.GetComponentInChildren<CharacterRig>()!.rightHand!.gameObject.AddComponent<GrabMarker>();
+    }
+
+    static AnimationCycler Character(string name, Vector3 at, Func<Transform?, CharacterRig> body, AnimatorController controller)
+    {
+        var root = new GameObject(name);
+        root.transform.position = at;
+        root.transform.rotation = Quat.Euler(0f, 55f, 0f);
+        var rig = body(root.transform);
+        var animator = rig.GetComponent<Animator>()!;
+        animator.runtimeAnimatorController = controller;
+        var cycler = root.AddComponent<AnimationCycler>();
+        cycler.animator = animator;
+        return cycler;
+    }
+
+    static Step[] RunnerSteps() => new[]
+    {
+        new Step(Kind.Restart, 1.5f),
+        new Step(Kind.Bool, 2.0f, CharacterControllers.Run, true),
+        new Step(Kind.Jump, 1.8f, CharacterControllers.Jump),
+        new Step(Kind.Bool, 1.2f, CharacterControllers.Run, false),
+        new Step(Kind.Jump, 1.8f, CharacterControllers.Jump),
+        new Step(Kind.Trigger, 3.0f, CharacterControllers.Dance),
+    };
+
+    static Step[] EnemySteps()
+    {
+        var s = new List<Step>
+        {
+            new(Kind.Swap, 2.0f, controller: CharacterControllers.EnemyStatic),
+            new(Kind.Swap, 1.0f, controller: CharacterControllers.Enemy),
+            new(Kind.Bool, 1.5f, CharacterControllers.Run, true),
+            new(Kind.Bool, 0.1f, CharacterControllers.Run, false),
+            new(Kind.Trigger, 1.2f, CharacterControllers.Catch),
+            new(Kind.Trigger, 2.0f, CharacterControllers.Victories[0]),
+            new(Kind.Restart, 0.3f),
+            new(Kind.Trigger, 1.5f, CharacterControllers.Death),
+        };
+        for (int i = 0; i < CharacterControllers.Falls.Length; i++)
+        {
+            s.Add(new Step(Kind.Restart, 0.3f));
+            s.Add(new Step(Kind.Trigger, 1.6f, CharacterControllers.Falls[i]));
+        }
+        for (int i = 1; i < CharacterControllers.Victories.Length; i++)
+        {
+            s.Add(new Step(Kind.Restart, 0.2f));
+            s.Add(new Step(Kind.Trigger, 2.0f, CharacterControllers.Victories[i]));
+        }
+        return s.ToArray();
+    }
+}
