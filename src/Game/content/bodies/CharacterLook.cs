@@ -15,13 +15,14 @@ public sealed class CharacterLook
 
     static readonly Color Skin = new(0.98f, 0.78f, 0.62f);
 
-    /// The runner: bright blue shirt with a white stripe, navy shorts, yellow cap, white shoes.
+    /// The runner: bright blue shirt with a white stripe, white shorts, yellow cap and wristbands,
+    /// yellow shoes: no dark clothes, so it stands out of the dark-legged crowd.
     public static CharacterLook Runner => new()
     {
         shirt = new Color(0.10f, 0.55f, 1.00f),
-        trousers = new Color(0.10f, 0.16f, 0.40f),
+        trousers = new Color(0.96f, 0.96f, 0.98f),
         skin = Skin,
-        shoes = new Color(0.97f, 0.97f, 0.97f),
+        shoes = new Color(1.00f, 0.85f, 0.10f),
         accent = new Color(1.00f, 0.85f, 0.10f),
         shorts = true,
         cap = true,

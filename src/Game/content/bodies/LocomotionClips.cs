@@ -41,19 +41,20 @@ public static class LocomotionClips
             return p;
         }
 
-        // hips: low while a foot is planted, high in the flight between
-        float[] stanceHips = { 0.875f, 0.855f, 0.855f, 0.875f };
         for (int step = 0; step < 2; step++)
         {
             float centre = leftCentre + step * half;
             bool left = step == 0;
-            for (int k = 0; k < 4; k++)
+            const int subKeys = 10;
+            for (int k = 0; k < subKeys; k++)
             {
-                float u = k / 3f;
+                float u = k / (subKeys - 1f);
                 float t = centre - stance * 0.5f + stance * u;
                 float z = StanceReach - 2f * StanceReach * u;
-                var (thigh, shin, foot) = LegReach.Solve(stanceHips[k], new Vector2(RigLayout.Ankle, z));
-                KeyAt(t).HipsAt(stanceHips[k])
+                // hips: lowest while the foot is under them, high in the flight between steps
+                float hips = 0.875f - 0.02f * MathF.Sin(MathF.PI * u);
+                var (thigh, shin, foot) = LegReach.Solve(hips, new Vector2(RigLayout.Ankle, z));
+                KeyAt(t).HipsAt(hips)
                     .Bone(left ? BoneNames.LeftUpperLeg : BoneNames.RightUpperLeg, thigh)
                     .Bone(left ? BoneNames.LeftLowerLeg : BoneNames.RightLowerLeg, shin)
                     .Bone(left ? BoneNames.LeftFoot : BoneNames.RightFoot, foot);
