@@ -126,4 +126,33 @@ public class CharacterBodyTests : GameTest
         Assert.True(b.body!.transform.IsChildOf(b.hips!));
         Assert.Same(b.gameObject, clone.transform.GetChild(0).gameObject);
     }
+
+    [Fact]
+    public void TheBodyRendererTellsWhetherAnyOfTheBodyIsSeen()
+    {
+        CharacterRig rig = null!;
+        LoadScene(() =>
+        {
+            var cam = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
+            cam.AddComponent<Camera>();
+            cam.transform.position = new Vector3(0f, 1f, -6f);
+            rig = CharacterBodies.Enemy(new GameObject("Enemy").transform);
+        });
+        host.Frame();
+        Assert.True(rig.body!.isVisible);
+
+        // only a raised arm pokes into the bottom of the view: still seen, as a skinned mesh would be
+        RigPoser.Apply(rig, CharacterClips.Shared.victories[0], 0.3f);
+        var cam = Camera.main!;
+        float y = 0f;
+        while (cam.WorldToViewportPoint(rig.head!.TransformPoint(new Vector3(0, 0.31f, 0))).Y >= 0f)
+            rig.transform.parent!.position = new Vector3(0f, y -= 0.01f, 0f);
+        host.Frame();
+        Assert.True(cam.WorldToViewportPoint(rig.rightHand!.TransformPoint(new Vector3(0, -0.1f, 0))).Y > 0f, "the fingers are in view");
+        Assert.True(rig.body.isVisible);
+
+        rig.transform.parent!.position = new Vector3(0f, 0f, -12f);
+        host.Frame();
+        Assert.False(rig.body.isVisible);
+    }
 }
