@@ -124,6 +124,7 @@ public class CharacterBodyTests : GameTest
             Assert.True(b.Bone(bone)!.IsChildOf(clone.transform));
         }
         Assert.True(b.body!.transform.IsChildOf(b.hips!));
+        Assert.Same(b.hips, b.shadow!.transform);
         Assert.Same(b.gameObject, clone.transform.GetChild(0).gameObject);
     }
 

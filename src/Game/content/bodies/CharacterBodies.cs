@@ -10,11 +10,14 @@ namespace Trapdoor.Game;
 /// The body's one <see cref="BodyRenderer"/> sits on a "Body" object under the hips, so that, as
 /// a skinned mesh's bounds follow its root bone, its box follows the body through runs, jumps,
 /// falls and a ragdoll's flight; the box is large enough to hold every part in every pose the
-/// clips reach.
+/// clips reach. A round shadow hangs from the hips too, so it fades as the body rises or drops.
 public static class CharacterBodies
 {
     /// The body box around the hips: it holds the arms raised overhead and the legs kicked out.
     public static readonly Bounds BodyBoxAroundHips = new(new Vector3(0f, 0.12f, 0.02f), new Vector3(1.95f, 2.45f, 1.95f));
+
+    /// Radius of the round shadow under a standing character, in units.
+    public const float ShadowRadius = 0.42f;
 
     public static CharacterRig Runner(Transform? parent = null) => Build("Model", CharacterLook.Runner, parent);
 
@@ -44,7 +47,10 @@ public static class CharacterBodies
         body.transform.SetParent(rig.hips, false);
         rig.body = body.AddComponent<BodyRenderer>();
         rig.body.localBounds = BodyBoxAroundHips;
+        // the body box is larger than the body; a shadow sized to the body follows the hips instead
         rig.body.castShadows = false;
+        rig.shadow = rig.hips!.gameObject.AddComponent<BlobShadow>();
+        rig.shadow.radius = ShadowRadius;
         return rig;
     }
 

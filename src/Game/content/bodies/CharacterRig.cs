@@ -12,6 +12,8 @@ public sealed class CharacterRig : Behaviour
     public Transform? leftUpperLeg, leftLowerLeg, leftFoot, rightUpperLeg, rightLowerLeg, rightFoot;
     /// The one renderer that stands for the whole body (see <see cref="CharacterBodies"/>).
     public BodyRenderer? body;
+    /// The round shadow on the ground below the hips.
+    public BlobShadow? shadow;
 
     /// The bone called `name` (see <see cref="BoneNames"/>), or null.
     public Transform? Bone(string name) => name switch
