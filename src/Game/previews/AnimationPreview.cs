@@ -4,10 +4,11 @@ using static Trapdoor.Game.AnimationCycler;
 
 namespace Trapdoor.Game;
 
-/// The runner and an enemy side by side, each cycling through every state of its controllers.
+/// The runner and an enemy side by side, each cycling through every state of its controllers;
+/// the runner's cycle ends with its ragdoll thrown at 3.5 units per second.
 public static class AnimationPreview
 {
-    [PreviewScene("anim", "the runner (blue) and an enemy (red) cycling through every animation state")]
+    [PreviewScene("anim", "the runner (blue) and an enemy (red) cycling through every animation state; the runner's ragdoll is thrown")]
     public static void Build()
     {
         var camGo = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
@@ -22,8 +23,10 @@ public static class AnimationPreview
         floor.transform.localScale = new Vector3(9.3f, 1f, 12f);
         floor.transform.position = new Vector3(0f, -0.5f, 0f);
         floor.GetComponent<MeshRenderer>()!.color = new Color(0.93f, 0.93f, 0.90f);
+        floor.AddComponent<BoxCollider>();
 
         var runner = Character("Runner", new Vector3(1.05f, 0f, 0f), CharacterBodies.Runner, CharacterControllers.Runner);
+        RunnerRagdoll.Build(runner.animator!.GetComponent<CharacterRig>()!);
         runner.steps = RunnerSteps();
         var enemy = Character("Enemy", new Vector3(-1.05f, 0f, 0f), CharacterBodies.Enemy, CharacterControllers.EnemyStatic);
         enemy.steps = EnemySteps();
@@ -51,6 +54,8 @@ public static class AnimationPreview
         new Step(Kind.Bool, 1.2f, CharacterControllers.Run, false),
         new Step(Kind.Jump, 1.8f, CharacterControllers.Jump),
         new Step(Kind.Trigger, 3.0f, CharacterControllers.Dance),
+        new Step(Kind.Throw, 3.0f),
+        new Step(Kind.StandUp, 0.5f),
     };
 
     static Step[] EnemySteps()
