@@ -16,7 +16,6 @@ public sealed partial class Animator : Behaviour
     /// Playback speed multiplying every clip's time and the cross-fades; default 1; below 0 acts as 0.
     public float speed = 1f;
 
-    [NonSerialized] internal int systemSlot = -1;
     [NonSerialized] AnimatorController? bound;
     [NonSerialized] bool[] values = Array.Empty<bool>();
     [NonSerialized] HashSet<int>? warnedIds;

@@ -1,7 +1,9 @@
 namespace Trapdoor.Platform;
 
 /// Plays every enabled animator once per frame after Update and the timed sequences, so a
-/// parameter set in Update acts in the same frame and LateUpdate sees the new pose.
+/// parameter set in Update acts in the same frame and LateUpdate sees the new pose. Its list
+/// tolerates removal during the walk (an animation event may disable animators), which the
+/// shared slot list does not.
 public sealed class AnimatorSystem : EngineSystem
 {
     readonly List<Animator?> list = new();

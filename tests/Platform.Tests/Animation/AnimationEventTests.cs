@@ -111,6 +111,44 @@ public class AnimationEventTests : EngineTest
         Assert.True(rig.animator.GetCurrentAnimatorStateInfo(0).normalizedTime > 1.9f);
     }
 
+    [Fact]
+    public void AnEventThatDisablesOtherAnimatorsLeavesTheRestPlayingOncePerFrame()
+    {
+        var c = new AnimatorController("Stopper");
+        c.AddState("Loop", new AnimationClip("loop", 1f, true)
+            .RotationKey("Arm", 0f, Vector3.Zero).RotationKey("Arm", 0.5f, new Vector3(30, 0, 0)).AddEvent(0.1f, "StopOthers"));
+        var plain = TestRig.Controller();
+        var rigs = new List<TestRig>();
+        LoadScene(() =>
+        {
+            rigs.Add(new TestRig(plain, "A"));
+            var stopper = new TestRig(c, "Stopper");
+            rigs.Add(new TestRig(plain, "B"));
+            rigs.Add(new TestRig(plain, "C"));
+            rigs.Add(new TestRig(plain, "D"));
+            var s = stopper.counter.gameObject.AddComponent<Stopper>();
+            s.targets = new[] { rigs[0].animator, rigs[2].animator, stopper.animator };
+        });
+        host.RunSeconds(0.5f);
+        Assert.False(rigs[0].animator.isActiveAndEnabled);
+        Assert.False(rigs[2].animator.isActiveAndEnabled);
+        // B and D played every frame exactly once, the frames after the event included
+        float expected = Time.frameCount * host.step;
+        Assert.Equal(expected, rigs[1].animator.GetCurrentAnimatorStateInfo(0).normalizedTime, 3);
+        Assert.Equal(expected, rigs[3].animator.GetCurrentAnimatorStateInfo(0).normalizedTime, 3);
+        Assert.Equal(2, Engine.GetSystem<AnimatorSystem>().count);
+    }
+
+    sealed class Stopper : Behaviour
+    {
+        public Animator[] targets = Array.Empty<Animator>();
+
+        void StopOthers()
+        {
+            foreach (var a in targets) a.enabled = false;
+        }
+    }
+
     sealed class Exploder : Behaviour
     {
         public void Explode() => throw new InvalidOperationException("boom");
