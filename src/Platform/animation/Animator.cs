@@ -206,7 +206,8 @@ public sealed partial class Animator : Behaviour
         fading = false;
     }
 
-    /// World pose helper for tests and tools: the bone this animator drives under `boneName`, or null.
+    /// The bone called `boneName` that this animator drives, else the first descendant of that
+    /// name (depth first), else null.
     public Transform? GetBone(string boneName)
     {
         EnsureBound();
