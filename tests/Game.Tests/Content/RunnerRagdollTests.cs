@@ -145,6 +145,33 @@ public class RunnerRagdollTests : GameTest
         }
     }
 
+    [Fact]
+    public void ARunnerClonedFromATemplateGetsARagdollOfItsOwn()
+    {
+        GameObject template = null!, clone = null!;
+        LoadScene(() =>
+        {
+            var floor = new GameObject("Floor");
+            floor.AddComponent<BoxCollider>().size = new Vector3(30f, 1f, 30f);
+            floor.transform.position = new Vector3(0f, -0.5f, 0f);
+            template = GameObject.CreateTemplate("RunnerTemplate");
+            RunnerRagdoll.Build(CharacterBodies.Runner(template.transform));
+            clone = EngineObject.Instantiate(template, new Vector3(2f, 0f, 0f), Quaternion.Identity);
+        });
+        rig = clone.GetComponentInChildren<CharacterRig>()!;
+        animator = rig.GetComponent<Animator>()!;
+        rig.GetComponentsInChildren(false, bodies);
+        rig.GetComponentsInChildren(false, colliders);
+        foreach (var j in rig.GetComponentsInChildren<Joint>())
+            Assert.True(j.connectedBody!.transform.IsChildOf(clone.transform), j.name + " still joined to the template");
+
+        host.Run(5);
+        Throw(new Vector3(0f, 2f, 2.8f));
+        host.RunSeconds(3f);
+        Assert.True(rig.hips!.position.Y < 0.45f && rig.hips.position.Z > 0.5f, "the clone's ragdoll fell forward: " + rig.hips.position);
+        Assert.True(Vector3.Distance(rig.head!.position, rig.chest!.TransformPoint(RigLayout.Head)) < 0.05f, "head still on");
+    }
+
     /// Twist about `axis` (degrees, signed) and the swing left over, of a rotation.
     static (float twist, float swing) Split(Quaternion q, Vector3 axis)
     {
