@@ -69,20 +69,20 @@ public class RunnerRagdollTests : GameTest
         Assert.True(Vector3.Distance(shin.position, rig.leftLowerLeg.position) < 1e-3f, "a kinematic bone body follows its animated bone");
     }
 
-    sealed record JointAtRest(Joint joint, Transform bone, Transform parent, Vector3 anchorInParent, Quaternion restRelative, RunnerRagdoll.BoneSpec spec);
+    sealed record JointAtRest(Joint joint, Transform bone, Transform parent, Vector3 anchorInParent, Quaternion restRelative, RunnerRagdoll.RagdollBone entry);
 
     List<JointAtRest> JointsAtRest()
     {
         var list = new List<JointAtRest>();
-        foreach (var spec in RunnerRagdoll.Bones)
+        foreach (var entry in RunnerRagdoll.Bones)
         {
-            if (spec.parent == null) continue;
-            var bone = rig.Bone(spec.bone)!;
-            var parent = rig.Bone(spec.parent)!;
+            if (entry.parent == null) continue;
+            var bone = rig.Bone(entry.bone)!;
+            var parent = rig.Bone(entry.parent)!;
             var joint = bone.GetComponent<Joint>()!;
             Assert.Same(parent.GetComponent<Rigidbody>(), joint.connectedBody);
             list.Add(new JointAtRest(joint, bone, parent, parent.InverseTransformPoint(bone.position),
-                Quaternion.Inverse(parent.rotation) * bone.rotation, spec));
+                Quaternion.Inverse(parent.rotation) * bone.rotation, entry));
         }
         return list;
     }
@@ -125,22 +125,22 @@ public class RunnerRagdollTests : GameTest
             var now = Quaternion.Inverse(j.parent.rotation) * j.bone.rotation;
             var turn = Quaternion.Normalize(Quaternion.Inverse(j.restRelative) * now);
             const float slack = 12f;
-            if (j.spec.joint == RunnerRagdoll.JointKind.Hinge)
+            if (j.entry.joint == RunnerRagdoll.JointKind.Hinge)
             {
                 var (angle, offAxis) = Split(turn, Vector3.UnitX);
-                Assert.InRange(angle, j.spec.lowTwist - slack, j.spec.highTwist + slack);
+                Assert.InRange(angle, j.entry.lowTwist - slack, j.entry.highTwist + slack);
                 Assert.True(offAxis < slack + 8f, j.bone.name + " hinge bends off its axis by " + offAxis);
             }
             else
             {
                 var axis = j.joint.axis;
                 float swing = Vec3.Angle(axis, Vector3.Transform(axis, turn));
-                Assert.True(swing < MathF.Max(j.spec.swing1, j.spec.swing2) + slack, j.bone.name + " swings " + swing);
+                Assert.True(swing < MathF.Max(j.entry.swing1, j.entry.swing2) + slack, j.bone.name + " swings " + swing);
                 // near a right-angle swing twist measures disagree (ours splits swing from twist, the solver
                 // compares reference axes), so twist is held to its range where both agree
                 if (swing > 60f) continue;
                 var (twist, _) = Split(turn, axis);
-                Assert.True(twist > j.spec.lowTwist - slack && twist < j.spec.highTwist + slack, j.bone.name + " twists " + twist + " (swing " + swing + ")");
+                Assert.True(twist > j.entry.lowTwist - slack && twist < j.entry.highTwist + slack, j.bone.name + " twists " + twist + " (swing " + swing + ")");
             }
         }
     }

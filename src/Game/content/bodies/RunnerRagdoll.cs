@@ -13,13 +13,13 @@ public static class RunnerRagdoll
 {
     /// One bone's share of the ragdoll: body mass in kilograms and the joint to its parent's body,
     /// with its limits in degrees from the rest pose (a hinge's range is lowTwist..highTwist).
-    public readonly record struct BoneSpec(string bone, string? parent, float mass, JointKind joint, float swing1, float swing2,
+    public readonly record struct RagdollBone(string bone, string? parent, float mass, JointKind joint, float swing1, float swing2,
         float lowTwist, float highTwist);
 
     public enum JointKind { None, Ball, Hinge }
 
     /// The ragdoll's bones, parents before children (the order the runner's bodies are found in).
-    public static readonly BoneSpec[] Bones =
+    public static readonly RagdollBone[] Bones =
     {
         new(BoneNames.Hips, null, 3.5f, JointKind.None, 0, 0, 0, 0),
         // the chest bends about x: its twist range is the bend back (negative) and forward
@@ -41,20 +41,20 @@ public static class RunnerRagdoll
     public static void Build(CharacterRig rig)
     {
         var bodies = new Dictionary<string, Rigidbody>();
-        foreach (var spec in Bones)
+        foreach (var entry in Bones)
         {
-            var bone = rig.Bone(spec.bone)!;
-            var collider = AddCollider(bone.gameObject, spec.bone);
+            var bone = rig.Bone(entry.bone)!;
+            var collider = AddCollider(bone.gameObject, entry.bone);
             collider.isTrigger = true;
             var rb = bone.gameObject.AddComponent<Rigidbody>();
-            rb.mass = spec.mass;
+            rb.mass = entry.mass;
             rb.isKinematic = true;
             rb.angularDrag = 0.5f;
-            bodies[spec.bone] = rb;
-            if (spec.parent == null) continue;
-            var parent = bodies[spec.parent];
-            if (spec.joint == JointKind.Hinge) AddHinge(bone.gameObject, parent, spec);
-            else AddBall(bone.gameObject, parent, spec);
+            bodies[entry.bone] = rb;
+            if (entry.parent == null) continue;
+            var parent = bodies[entry.parent];
+            if (entry.joint == JointKind.Hinge) AddHinge(bone.gameObject, parent, entry);
+            else AddBall(bone.gameObject, parent, entry);
         }
     }
 
@@ -101,28 +101,28 @@ public static class RunnerRagdoll
         }
     }
 
-    static void AddBall(GameObject bone, Rigidbody parent, BoneSpec spec)
+    static void AddBall(GameObject bone, Rigidbody parent, RagdollBone entry)
     {
         var j = bone.AddComponent<CharacterJoint>();
         j.connectedBody = parent;
         j.anchor = Vector3.Zero;
-        bool limb = spec.bone != BoneNames.Chest && spec.bone != BoneNames.Head;
+        bool limb = entry.bone != BoneNames.Chest && entry.bone != BoneNames.Head;
         // a limb twists about its length (down the bone); chest and head bend about x
         j.axis = limb ? -Vector3.UnitY : Vector3.UnitX;
         j.swingAxis = limb ? Vector3.UnitX : Vector3.UnitY;
-        j.swing1Limit = spec.swing1;
-        j.swing2Limit = spec.swing2;
-        j.lowTwistLimit = spec.lowTwist;
-        j.highTwistLimit = spec.highTwist;
+        j.swing1Limit = entry.swing1;
+        j.swing2Limit = entry.swing2;
+        j.lowTwistLimit = entry.lowTwist;
+        j.highTwistLimit = entry.highTwist;
     }
 
-    static void AddHinge(GameObject bone, Rigidbody parent, BoneSpec spec)
+    static void AddHinge(GameObject bone, Rigidbody parent, RagdollBone entry)
     {
         var j = bone.AddComponent<HingeJoint>();
         j.connectedBody = parent;
         j.anchor = Vector3.Zero;
         j.axis = Vector3.UnitX;
         j.useLimits = true;
-        j.limits = new JointLimits(spec.lowTwist, spec.highTwist);
+        j.limits = new JointLimits(entry.lowTwist, entry.highTwist);
     }
 }
