@@ -30,7 +30,8 @@ public static class AnimationPreview
         runner.steps = RunnerSteps();
         var enemy = Character("Enemy", new Vector3(-1.05f, 0f, 0f), CharacterBodies.Enemy, CharacterControllers.EnemyStatic);
         enemy.steps = EnemySteps();
-        enemy.GetComponentInChildren<CharacterRig>()!.rightHand!.gameObject.AddComponent<GrabMarker>();
+        // on the hand nearer the camera, so the flash shows
+        enemy.GetComponentInChildren<CharacterRig>()!.leftHand!.gameObject.AddComponent<GrabMarker>();
     }
 
     static AnimationCycler Character(string name, Vector3 at, Func<Transform?, CharacterRig> body, AnimatorController controller)
