@@ -1,0 +1,39 @@
+using Trapdoor.Platform;
+
+namespace Trapdoor.Game.Tests;
+
+/// Once a scene has settled, a frame allocates nothing: the level scene in the menu and in play,
+/// and the preview scenes that settle (the animation preview never does: it keeps swapping
+/// controllers and rebinding, which builds new bone tables by design).
+public class SteadyFrameAllocationTests : GameTest
+{
+    static long AllocatedOver(HeadlessHost h, int frames)
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        h.Run(frames);
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
+    [Fact]
+    public void TheLevelSceneAllocatesNothingPerFrameInTheMenuAndInPlay()
+    {
+        var h = HeadlessHost.Start(0, seed: 3, dataDir: dataDir);
+        h.Run(120);
+        Assert.Equal(0, AllocatedOver(h, 120));
+        h.Tap(270, 300);
+        h.Run(120);
+        Assert.True(GameController.IsPlaying);
+        Assert.Equal(0, AllocatedOver(h, 120));
+    }
+
+    [Theory]
+    [InlineData("demo")]
+    [InlineData("crowd")]
+    [InlineData("physics")]
+    public void APreviewAllocatesNothingPerFrameOnceSettled(string scene)
+    {
+        var h = HeadlessHost.Start(scene, seed: 3, dataDir: dataDir);
+        h.Run(240);
+        Assert.Equal(0, AllocatedOver(h, 120));
+    }
+}
