@@ -13,33 +13,21 @@ public static class DemoScene
     [PreviewScene("demo", "lit primitives on a floor; drag the pointer to move the orange puck")]
     public static void Build()
     {
-        var camGo = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
-        camGo.AddComponent<Camera>().backgroundColor = new Color(0.56f, 0.80f, 0.96f);
-        camGo.transform.position = new Vector3(0, 9, -11);
-        camGo.transform.rotation = Quat.Euler(30, 0, 0);
+        SceneKit.GameCamera();
 
         var floor = GameObject.CreatePrimitive(PrimitiveType.Cube, "Floor");
         floor.transform.localScale = new Vector3(9.3f, 1f, 40f);
         floor.transform.position = new Vector3(0, -0.5f, 14f);
         floor.GetComponent<MeshRenderer>()!.color = new Color(0.93f, 0.93f, 0.90f);
 
-        Place(PrimitiveType.Cube, "Left Cube", new Vector3(-3.1f, 0.775f, 8f), new Vector3(1.55f), new Color(0.25f, 0.55f, 0.95f));
-        Place(PrimitiveType.Sphere, "Right Sphere", new Vector3(3.1f, 0.75f, 12f), new Vector3(1.5f), new Color(0.30f, 0.80f, 0.40f));
-        Place(PrimitiveType.Cylinder, "Far Cylinder", new Vector3(0f, 1f, 20f), new Vector3(1.2f, 1f, 1.2f), new Color(0.85f, 0.30f, 0.60f));
-        var spinner = Place(PrimitiveType.Cube, "Spinner", new Vector3(-2f, 1.2f, 16f), new Vector3(1f), new Color(0.95f, 0.85f, 0.20f));
+        SceneKit.Primitive(PrimitiveType.Cube, "Left Cube", new Vector3(-3.1f, 0.775f, 8f), new Vector3(1.55f), new Color(0.25f, 0.55f, 0.95f));
+        SceneKit.Primitive(PrimitiveType.Sphere, "Right Sphere", new Vector3(3.1f, 0.75f, 12f), new Vector3(1.5f), new Color(0.30f, 0.80f, 0.40f));
+        SceneKit.Primitive(PrimitiveType.Cylinder, "Far Cylinder", new Vector3(0f, 1f, 20f), new Vector3(1.2f, 1f, 1.2f), new Color(0.85f, 0.30f, 0.60f));
+        var spinner = SceneKit.Primitive(PrimitiveType.Cube, "Spinner", new Vector3(-2f, 1.2f, 16f), new Vector3(1f), new Color(0.95f, 0.85f, 0.20f));
         spinner.AddComponent<Spin>();
 
-        var puck = Place(PrimitiveType.Capsule, "Puck", new Vector3(0f, 1f, 2f), new Vector3(1f, 1f, 1f), PuckColor);
+        var puck = SceneKit.Primitive(PrimitiveType.Capsule, "Puck", new Vector3(0f, 1f, 2f), new Vector3(1f, 1f, 1f), PuckColor);
         puck.AddComponent<PointerDrag>();
-    }
-
-    static GameObject Place(PrimitiveType type, string name, Vector3 pos, Vector3 scale, Color color)
-    {
-        var go = GameObject.CreatePrimitive(type, name);
-        go.transform.position = pos;
-        go.transform.localScale = scale;
-        go.GetComponent<MeshRenderer>()!.color = color;
-        return go;
     }
 }
 

@@ -14,10 +14,7 @@ public static class LevelScene
 
     public static void Build()
     {
-        var camGo = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
-        camGo.AddComponent<Camera>().backgroundColor = Sky;
-        camGo.transform.position = new Vector3(0, 9, -11);
-        camGo.transform.rotation = Quat.Euler(30, 0, 0);
+        SceneKit.GameCamera(Sky);
 
         var floor = GameObject.CreatePrimitive(PrimitiveType.Cube, "Start Platform");
         floor.transform.localScale = new Vector3(9.3f, 1f, 40f);

@@ -11,13 +11,10 @@ public static class AnimationPreview
     [PreviewScene("anim", "the runner (blue) and an enemy (red) cycling through every animation state; the runner's ragdoll is thrown")]
     public static void Build()
     {
-        var camGo = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
-        var cam = camGo.AddComponent<Camera>();
-        cam.backgroundColor = new Color(0.56f, 0.80f, 0.96f);
-        cam.fieldOfView = 50f;
         // in front and a little above; the characters turn three-quarters to show reaches and strides
-        camGo.transform.position = new Vector3(0f, 2.9f, 6.6f);
-        camGo.transform.LookAt(new Vector3(0f, 1.7f, 0f));
+        var eye = new Vector3(0f, 2.9f, 6.6f);
+        var cam = SceneKit.MainCamera(eye, Quat.LookRotation(new Vector3(0f, 1.7f, 0f) - eye));
+        cam.fieldOfView = 50f;
 
         var floor = GameObject.CreatePrimitive(PrimitiveType.Cube, "Floor");
         floor.transform.localScale = new Vector3(9.3f, 1f, 12f);

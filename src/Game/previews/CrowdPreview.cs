@@ -19,10 +19,8 @@ public static class CrowdPreview
         target.AddComponent<NavMeshAgent>().baseOffset = 0.5f;
         target.AddComponent<PointerTarget>();
 
-        var camGo = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
-        camGo.AddComponent<Camera>().backgroundColor = new Color(0.56f, 0.80f, 0.96f);
-        camGo.transform.rotation = Quat.Euler(50f, 0f, 0f);
-        camGo.AddComponent<FollowZ>().target = target.transform;
+        var cam = SceneKit.MainCamera(Vector3.Zero, Quat.Euler(50f, 0f, 0f));
+        cam.gameObject.AddComponent<FollowZ>().target = target.transform;
 
         var track = new GameObject("Track");
         var surface = track.AddComponent<NavMeshSurface>();

@@ -10,10 +10,7 @@ public static class HelpersPreview
     [PreviewScene("helpers", "a sunflower disc in a hue wheel, a cubic curve, and a marker the pointer moves on the plane z = 0")]
     public static void Build()
     {
-        var camGo = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
-        camGo.AddComponent<Camera>();
-        camGo.transform.position = new Vector3(0, 11, -13);
-        camGo.transform.rotation = Quat.Euler(32, 0, 0);
+        SceneKit.MainCamera(new Vector3(0, 11, -13), Quat.Euler(32, 0, 0));
 
         var discHolder = MF.EmptyObject("Disc");
         var baseColor = MF.HexToColor("#ff3b30");

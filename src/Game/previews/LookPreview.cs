@@ -12,10 +12,7 @@ public static class LookPreview
     [PreviewScene("look", "confetti, hit burst, the four trail looks, lit and shadowed primitives")]
     static void Build()
     {
-        var camGo = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
-        camGo.AddComponent<Camera>().backgroundColor = new Color(0.62f, 0.84f, 0.97f);
-        camGo.transform.position = new Vector3(0, 9f, -11f);
-        camGo.transform.rotation = Quat.Euler(30, 0, 0);
+        SceneKit.GameCamera(new Color(0.62f, 0.84f, 0.97f));
 
         var floor = Box("Track", new Vector3(0, -0.5f, 12f), new Vector3(9.3f, 1f, 40f), new Color(0.90f, 0.92f, 0.96f));
         floor.GetComponent<MeshRenderer>()!.castShadows = false;
@@ -64,14 +61,8 @@ public static class LookPreview
         rc.interval = 0.9f;
     }
 
-    static GameObject Box(string name, Vector3 pos, Vector3 scale, Color color)
-    {
-        var go = GameObject.CreatePrimitive(PrimitiveType.Cube, name);
-        go.transform.position = pos;
-        go.transform.localScale = scale;
-        go.GetComponent<MeshRenderer>()!.color = color;
-        return go;
-    }
+    static GameObject Box(string name, Vector3 pos, Vector3 scale, Color color) =>
+        SceneKit.Primitive(PrimitiveType.Cube, name, pos, scale, color);
 
     /// A simple body (capsule and head) walking a circle with a trail of one style.
     static void Walker(string name, TrailStyle style, Vector3 center, float phase, Color trailColor)

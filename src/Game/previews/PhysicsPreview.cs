@@ -13,10 +13,7 @@ public static class PhysicsPreview
     [PreviewScene("physics", "boxes, a trigger that reddens while occupied, a thrown ragdoll; Space throws the crate, F3 shows colliders")]
     public static void Build()
     {
-        var camGo = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
-        camGo.AddComponent<Camera>().backgroundColor = new Color(0.56f, 0.80f, 0.96f);
-        camGo.transform.position = new Vector3(0, 9, -9);
-        camGo.transform.rotation = Quat.Euler(32, 0, 0);
+        SceneKit.MainCamera(new Vector3(0, 9, -9), Quat.Euler(32, 0, 0));
 
         Solid(PrimitiveType.Cube, "Floor", new Vector3(0, -0.5f, 8f), new Vector3(12f, 1f, 26f), new Color(0.93f, 0.93f, 0.90f));
         Solid(PrimitiveType.Cube, "Box A", new Vector3(-3.5f, 0.775f, 6f), new Vector3(1.55f), new Color(0.25f, 0.55f, 0.95f));
@@ -47,10 +44,7 @@ public static class PhysicsPreview
 
     static GameObject Solid(PrimitiveType type, string name, Vector3 pos, Vector3 scale, Color color)
     {
-        var go = GameObject.CreatePrimitive(type, name);
-        go.transform.position = pos;
-        go.transform.localScale = scale;
-        go.GetComponent<MeshRenderer>()!.color = color;
+        var go = SceneKit.Primitive(type, name, pos, scale, color);
         go.AddComponent<BoxCollider>();
         return go;
     }

@@ -10,8 +10,7 @@ public static class UiPreview
     [PreviewScene("ui", "UI model: a filled bar, the nine text alignments and a button that counts clicks")]
     public static void Build()
     {
-        var camGo = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
-        camGo.AddComponent<Camera>().backgroundColor = new Color(0.94f, 0.95f, 0.97f);
+        SceneKit.MainCamera(Vector3.Zero, Quaternion.Identity, new Color(0.94f, 0.95f, 0.97f));
         new GameObject("EventSystem").AddComponent<EventSystem>();
 
         var canvasGo = new GameObject("Canvas");
