@@ -88,27 +88,18 @@ public sealed partial class NavigationSystem
         var sum = Vector2.Zero;
         var p = cp[i];
         float ri = cr[i];
-        int gx = (int)MathF.Floor(p.X / gridCell), gz = (int)MathF.Floor(p.Y / gridCell);
-        seenStamp++;
-        for (int dz = -1; dz <= 1; dz++)
-            for (int dx = -1; dx <= 1; dx++)
-            {
-                int b = Hash(gx + dx, gz + dz);
-                if (seen[b] == seenStamp) continue;
-                seen[b] = seenStamp;
-                for (int k = bucketStart[b], end = bucketStart[b + 1]; k < end; k++)
-                {
-                    int j = sorted[k];
-                    if (j == i) continue;
-                    float range = (ri + cr[j]) * SeparationRange;
-                    var d = p - cp[j];
-                    float dist2 = d.LengthSquared();
-                    if (dist2 >= range * range) continue;
-                    float dist = MathF.Sqrt(dist2);
-                    var dir = dist > 1e-5f ? d / dist : Spread(i, j);
-                    sum += dir * ((range - dist) / range);
-                }
-            }
+        var near = new NeighbourWalk(this, p);
+        while (near.Next(out int j))
+        {
+            if (j == i) continue;
+            float range = (ri + cr[j]) * SeparationRange;
+            var d = p - cp[j];
+            float dist2 = d.LengthSquared();
+            if (dist2 >= range * range) continue;
+            float dist = MathF.Sqrt(dist2);
+            var dir = dist > 1e-5f ? d / dist : Spread(i, j);
+            sum += dir * ((range - dist) / range);
+        }
         return sum;
     }
 
@@ -123,32 +114,23 @@ public sealed partial class NavigationSystem
             if (bucketOf[i] < 0) continue;
             var p = cp[i];
             float ri = cr[i];
-            int gx = (int)MathF.Floor(p.X / gridCell), gz = (int)MathF.Floor(p.Y / gridCell);
-            seenStamp++;
-            for (int dz = -1; dz <= 1; dz++)
-                for (int dx = -1; dx <= 1; dx++)
-                {
-                    int b = Hash(gx + dx, gz + dz);
-                    if (seen[b] == seenStamp) continue;
-                    seen[b] = seenStamp;
-                    for (int k = bucketStart[b], end = bucketStart[b + 1]; k < end; k++)
-                    {
-                        int j = sorted[k];
-                        if (j <= i) continue;
-                        float min = ri + cr[j];
-                        var d = p - cp[j];
-                        float dist2 = d.LengthSquared();
-                        if (dist2 >= min * min) continue;
-                        Shares(i, j, out float wi, out float wj);
-                        if (wi + wj <= 0f) continue;
-                        float dist = MathF.Sqrt(dist2);
-                        var dir = dist > 1e-5f ? d / dist : Spread(i, j);
-                        float overlap = min - dist;
-                        cpush[i] += dir * (overlap * wi);
-                        cpush[j] -= dir * (overlap * wj);
-                        any = true;
-                    }
-                }
+            var near = new NeighbourWalk(this, p);
+            while (near.Next(out int j))
+            {
+                if (j <= i) continue;
+                float min = ri + cr[j];
+                var d = p - cp[j];
+                float dist2 = d.LengthSquared();
+                if (dist2 >= min * min) continue;
+                Shares(i, j, out float wi, out float wj);
+                if (wi + wj <= 0f) continue;
+                float dist = MathF.Sqrt(dist2);
+                var dir = dist > 1e-5f ? d / dist : Spread(i, j);
+                float overlap = min - dist;
+                cpush[i] += dir * (overlap * wi);
+                cpush[j] -= dir * (overlap * wj);
+                any = true;
+            }
         }
         if (!any) return false;
         for (int i = 0; i < n; i++)
@@ -162,6 +144,40 @@ public sealed partial class NavigationSystem
             a.pos = new Vector3(np.X, s.HeightAt(np, a.pos.Y), np.Y);
         }
         return true;
+    }
+
+    /// The agents sorted into the 3×3 buckets around a point, each bucket once (distant cells can
+    /// share a hash bucket), in a fixed order.
+    struct NeighbourWalk
+    {
+        readonly NavigationSystem nav;
+        readonly int gx, gz;
+        int cell, k, end;
+
+        public NeighbourWalk(NavigationSystem nav, Vector2 p)
+        {
+            this.nav = nav;
+            gx = (int)MathF.Floor(p.X / nav.gridCell);
+            gz = (int)MathF.Floor(p.Y / nav.gridCell);
+            nav.seenStamp++;
+            cell = -1;
+            k = end = 0;
+        }
+
+        public bool Next(out int agent)
+        {
+            while (k >= end)
+            {
+                if (++cell >= 9) { agent = -1; return false; }
+                int b = nav.Hash(gx + cell % 3 - 1, gz + cell / 3 - 1);
+                if (nav.seen[b] == nav.seenStamp) continue;
+                nav.seen[b] = nav.seenStamp;
+                k = nav.bucketStart[b];
+                end = nav.bucketStart[b + 1];
+            }
+            agent = nav.sorted[k++];
+            return true;
+        }
     }
 
     /// How much of a pair's overlap each side takes: agents holding their place take none, then
