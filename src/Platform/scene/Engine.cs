@@ -15,8 +15,6 @@ public static class Engine
     static double fixedAccumulator;
     static bool inFrame;
 
-    internal static bool building;
-
     /// Largest number of fixed steps one frame may run; keeps a slow frame from snowballing.
     public const int MaxFixedStepsPerFrame = 5;
 

@@ -32,8 +32,6 @@ public static class SceneManager
 
     public static bool IsRegistered(string name) => byName.ContainsKey(name);
 
-    public static IEnumerable<string> registeredNames => byName.Keys;
-
     /// Requests a load of the scene at `index` at the end of this frame.
     public static void LoadScene(int index)
     {
@@ -60,10 +58,8 @@ public static class SceneManager
         Unload();
         var scene = new Scene(e.index, e.name);
         active = scene;
-        Engine.building = true;
         try { e.build(); }
         catch (Exception ex) { Log.Exception(ex, "Building scene '" + e.name + "'"); }
-        finally { Engine.building = false; }
         scene.isLoaded = true;
         // every creation call of the scene before any start; a creation call may move its object
         // out of the scene (kept across loads) or add new roots, so walk the roots as built
@@ -200,13 +196,6 @@ public static class SceneManager
             if (r != null) return r;
         }
         return null;
-    }
-
-    /// Every root of the running scenes (active, then kept objects); used by systems and hosts.
-    internal static void ForEachRoot(Action<GameObject> visit)
-    {
-        if (active != null) for (int i = 0; i < active.roots.Count; i++) visit(active.roots[i]);
-        for (int i = 0; i < persistent.roots.Count; i++) visit(persistent.roots[i]);
     }
 
     internal static void Reset()
