@@ -10,7 +10,6 @@ public static class LevelScene
 {
     public static readonly Color Sky = new(0.56f, 0.80f, 0.96f);
     public static readonly Color Floor = new(0.93f, 0.93f, 0.90f);
-    public static readonly Color Runner = new(0.20f, 0.45f, 0.95f);
 
     public static void Build()
     {
@@ -21,10 +20,10 @@ public static class LevelScene
         floor.transform.position = new Vector3(0, -0.5f, 15f);
         floor.GetComponent<MeshRenderer>()!.color = Floor;
 
-        var runner = GameObject.CreatePrimitive(PrimitiveType.Capsule, "Runner");
-        runner.tag = "Player";
-        runner.transform.position = new Vector3(0, 1f, 0);
-        runner.GetComponent<MeshRenderer>()!.color = Runner;
+        // the runner's body at the start, idle, facing down the track; its steering comes later
+        var runner = new GameObject("Runner") { tag = "Player" };
+        var rig = CharacterBodies.Runner(runner.transform);
+        rig.GetComponent<Animator>()!.runtimeAnimatorController = CharacterControllers.Runner;
 
         // the controller moves the confetti sideways to the runner and switches it on at the finish
         var confetti = Effects.Confetti(new Vector3(0, 0.3f, 6f));
