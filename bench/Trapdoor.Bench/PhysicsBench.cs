@@ -100,7 +100,7 @@ public class PhysicsBench
 public sealed class BenchTriggerCounter : Behaviour
 {
     public static long calls;
-    protected internal override void OnTriggerEnter(Collider other) => calls++;
-    protected internal override void OnTriggerStay(Collider other) => calls++;
-    protected internal override void OnTriggerExit(Collider other) => calls++;
+    protected override void OnTriggerEnter(Collider other) => calls++;
+    protected override void OnTriggerStay(Collider other) => calls++;
+    protected override void OnTriggerExit(Collider other) => calls++;
 }

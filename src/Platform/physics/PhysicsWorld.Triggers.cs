@@ -178,16 +178,16 @@ public sealed partial class PhysicsWorld
         var comps = target.components;
         int start = receivers.Count;
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is Behaviour b && b.isActiveAndEnabled && TriggerHooks.For(b).Has(e)) receivers.Add(b);
+            if (comps[i] is Behaviour b && b.isActiveAndEnabled && Overrides(b.Hooks, e)) receivers.Add(b);
         for (int i = start; i < receivers.Count; i++)
         {
             var b = receivers[i];
             if (!b.isActiveAndEnabled) continue;
             try
             {
-                if (e == TriggerEvent.Enter) b.OnTriggerEnter(other);
-                else if (e == TriggerEvent.Stay) b.OnTriggerStay(other);
-                else b.OnTriggerExit(other);
+                if (e == TriggerEvent.Enter) b.CallTriggerEnter(other);
+                else if (e == TriggerEvent.Stay) b.CallTriggerStay(other);
+                else b.CallTriggerExit(other);
             }
             catch (Exception ex)
             {
@@ -208,33 +208,6 @@ public sealed partial class PhysicsWorld
         receivers.Clear();
     }
 
-    /// Which trigger calls a behaviour type overrides, found once per type.
-    sealed class TriggerHooks
-    {
-        static readonly Dictionary<Type, TriggerHooks> cache = new();
-        readonly bool enter, stay, exit;
-
-        TriggerHooks(Type t)
-        {
-            enter = Overrides(t, nameof(Behaviour.OnTriggerEnter));
-            stay = Overrides(t, nameof(Behaviour.OnTriggerStay));
-            exit = Overrides(t, nameof(Behaviour.OnTriggerExit));
-        }
-
-        static bool Overrides(Type t, string name)
-        {
-            var m = t.GetMethod(name, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic,
-                null, new[] { typeof(Collider) }, null);
-            return m != null && m.DeclaringType != typeof(Behaviour);
-        }
-
-        public bool Has(TriggerEvent e) => e == TriggerEvent.Enter ? enter : e == TriggerEvent.Stay ? stay : exit;
-
-        public static TriggerHooks For(Behaviour b)
-        {
-            var t = b.GetType();
-            if (!cache.TryGetValue(t, out var h)) cache[t] = h = new TriggerHooks(t);
-            return h;
-        }
-    }
+    static bool Overrides(BehaviourHooks h, TriggerEvent e) =>
+        e == TriggerEvent.Enter ? h.triggerEnter : e == TriggerEvent.Stay ? h.triggerStay : h.triggerExit;
 }

@@ -51,8 +51,8 @@ public sealed class RenderSystem : EngineSystem
             var b = scratch[i];
             try
             {
-                if (becameVisible) b.OnBecameVisible();
-                else b.OnBecameInvisible();
+                if (becameVisible) b.CallBecameVisible();
+                else b.CallBecameInvisible();
             }
             catch (Exception e) { Log.Exception(e, Lifecycle.Context(b, becameVisible ? "OnBecameVisible" : "OnBecameInvisible")); }
         }

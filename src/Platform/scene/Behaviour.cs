@@ -38,6 +38,9 @@ public abstract class Behaviour : Component
 
     internal void SetEnabledRaw(bool value) => enabledFlag = value;
 
+    /// The calls this behaviour's type overrides.
+    internal BehaviourHooks Hooks => hooks ??= BehaviourHooks.For(GetType());
+
     /// Enabled and its object is active and created.
     public bool isActiveAndEnabled => enabledState;
 
@@ -51,13 +54,13 @@ public abstract class Behaviour : Component
     protected virtual void OnDestroy() { }
 
     /// Trigger contacts (see the physics layer): first step of overlap, every further step, first step without.
-    protected internal virtual void OnTriggerEnter(Collider other) { }
-    protected internal virtual void OnTriggerStay(Collider other) { }
-    protected internal virtual void OnTriggerExit(Collider other) { }
+    protected virtual void OnTriggerEnter(Collider other) { }
+    protected virtual void OnTriggerStay(Collider other) { }
+    protected virtual void OnTriggerExit(Collider other) { }
 
     /// A renderer on this object came into the main camera's view, or left it.
-    protected internal virtual void OnBecameVisible() { }
-    protected internal virtual void OnBecameInvisible() { }
+    protected virtual void OnBecameVisible() { }
+    protected virtual void OnBecameInvisible() { }
 
     // Platform components hook in here before the game-facing calls.
     internal virtual void EngineEnable() { }
@@ -71,6 +74,11 @@ public abstract class Behaviour : Component
     internal void CallLateUpdate() => LateUpdate();
     internal void CallOnDisable() => OnDisable();
     internal void CallOnDestroy() => OnDestroy();
+    internal void CallTriggerEnter(Collider other) => OnTriggerEnter(other);
+    internal void CallTriggerStay(Collider other) => OnTriggerStay(other);
+    internal void CallTriggerExit(Collider other) => OnTriggerExit(other);
+    internal void CallBecameVisible() => OnBecameVisible();
+    internal void CallBecameInvisible() => OnBecameInvisible();
 
     /// Starts a timed sequence. Its first step runs now, up to its first wait; later steps resume
     /// after a later frame's Update calls. Yield null (one frame), <see cref="WaitForFrames"/>,

@@ -101,7 +101,7 @@ internal static class Lifecycle
 
     static void Register(Behaviour b)
     {
-        var h = b.hooks ??= BehaviourHooks.For(b.GetType());
+        var h = b.Hooks;
         if (h.update) { b.updateSlot = updaters.Count; updaters.Add(b); }
         if (h.lateUpdate) { b.lateSlot = lateUpdaters.Count; lateUpdaters.Add(b); }
         if (h.fixedUpdate) { b.fixedSlot = fixedUpdaters.Count; fixedUpdaters.Add(b); }

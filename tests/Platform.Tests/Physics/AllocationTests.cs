@@ -9,9 +9,9 @@ public class AllocationTests : PhysicsTest
     sealed class Counter : Behaviour
     {
         public int calls;
-        protected internal override void OnTriggerEnter(Collider other) => calls++;
-        protected internal override void OnTriggerStay(Collider other) => calls++;
-        protected internal override void OnTriggerExit(Collider other) => calls++;
+        protected override void OnTriggerEnter(Collider other) => calls++;
+        protected override void OnTriggerStay(Collider other) => calls++;
+        protected override void OnTriggerExit(Collider other) => calls++;
     }
 
     /// Runs its object along +z and jumps it back to the start of the lap, like a pooled runner.

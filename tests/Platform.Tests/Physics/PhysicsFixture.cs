@@ -51,9 +51,9 @@ public sealed class TriggerLog : Behaviour
 {
     public readonly List<string> events = new();
 
-    protected internal override void OnTriggerEnter(Collider other) => events.Add("Enter:" + other.name);
-    protected internal override void OnTriggerStay(Collider other) => events.Add("Stay:" + other.name);
-    protected internal override void OnTriggerExit(Collider other) => events.Add("Exit:" + other.name);
+    protected override void OnTriggerEnter(Collider other) => events.Add("Enter:" + other.name);
+    protected override void OnTriggerStay(Collider other) => events.Add("Stay:" + other.name);
+    protected override void OnTriggerExit(Collider other) => events.Add("Exit:" + other.name);
 
     public int Count(string e) => events.Count(x => x == e);
 

@@ -113,18 +113,18 @@ public class TriggerTests : PhysicsTest
     {
         public readonly List<string> seen = new();
 
-        protected internal override void OnTriggerEnter(Collider other)
+        protected override void OnTriggerEnter(Collider other)
         {
             seen.Add("Enter:" + other.name);
             EngineObject.Destroy(other.gameObject);
         }
 
-        protected internal override void OnTriggerExit(Collider other) => seen.Add("Exit:" + other.name);
+        protected override void OnTriggerExit(Collider other) => seen.Add("Exit:" + other.name);
     }
 
     sealed class DeactivateOnEnter : Behaviour
     {
-        protected internal override void OnTriggerEnter(Collider other) => other.gameObject.SetActive(false);
+        protected override void OnTriggerEnter(Collider other) => other.gameObject.SetActive(false);
     }
 
     [Fact]
@@ -193,7 +193,7 @@ public class TriggerTests : PhysicsTest
     sealed class ReportToBody : Behaviour
     {
         public readonly List<string> seen = new();
-        protected internal override void OnTriggerEnter(Collider other) => seen.Add(other.name);
+        protected override void OnTriggerEnter(Collider other) => seen.Add(other.name);
     }
 
     [Fact]

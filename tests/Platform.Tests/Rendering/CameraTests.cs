@@ -49,8 +49,8 @@ public class CameraTests : EngineTest
     sealed class Watcher : Behaviour
     {
         public readonly List<string> events = new();
-        protected internal override void OnBecameVisible() => events.Add("visible");
-        protected internal override void OnBecameInvisible() => events.Add("invisible");
+        protected override void OnBecameVisible() => events.Add("visible");
+        protected override void OnBecameInvisible() => events.Add("invisible");
     }
 
     [Fact]
