@@ -8,7 +8,6 @@ public class AnimationWindowTests
     [Fact]
     public void TheRunnerAndTheEnemyAreDrawnInTheirColoursAndTheRagdollLands()
     {
-        Assert.True(DesktopProcess.HasDisplay, "window tests need a display: run them under xvfb-run (see README)");
         var standing = Screenshot(60);
         var (blue, blueX, _) = Find(standing, IsRunnerBlue);
         var (red, redX, _) = Find(standing, IsEnemyRed);
@@ -63,16 +62,5 @@ public class AnimationWindowTests
         return n == 0 ? (0, -1f, -1f) : (n, (float)(sx / n), (float)(sy / n));
     }
 
-    static PngImage Screenshot(int frames)
-    {
-        string dir = Path.GetDirectoryName(DesktopProcess.TempPath("x"))!;
-        Directory.CreateDirectory(dir);
-        string shot = Path.Combine(dir, "anim.png");
-        var r = DesktopProcess.Run("--scene", "anim", "--seed", "3", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture),
-            "--screenshot", shot, "--data-dir", Path.Combine(dir, "data"));
-        Assert.True(r.exitCode == 0, r.stderr);
-        var img = PngImage.Load(shot);
-        Directory.Delete(dir, true);
-        return img;
-    }
+    static PngImage Screenshot(int frames) => DesktopProcess.Screenshot("anim", frames, seed: 3);
 }

@@ -10,7 +10,6 @@ public class ConfettiWindowTests
     [Fact]
     public void ConfettiShowsManyDistinctColoursWhereItFlies()
     {
-        Assert.True(DesktopProcess.HasDisplay, "window tests need a display: run them under xvfb-run (see README)");
         var before = Screenshot(2);
         var during = Screenshot(100);
         Assert.Equal(540, during.width);
@@ -24,18 +23,7 @@ public class ConfettiWindowTests
         Assert.True(distinct >= 24, "distinct colours: " + distinct + " with confetti, " + distinctBefore + " without");
     }
 
-    static PngImage Screenshot(int frames)
-    {
-        string dir = Path.GetDirectoryName(DesktopProcess.TempPath("x"))!;
-        Directory.CreateDirectory(dir);
-        string shot = Path.Combine(dir, "look.png");
-        var r = DesktopProcess.Run("--scene", "look", "--seed", "3", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture),
-            "--screenshot", shot, "--data-dir", Path.Combine(dir, "data"));
-        Assert.True(r.exitCode == 0, r.stderr);
-        var img = PngImage.Load(shot);
-        Directory.Delete(dir, true);
-        return img;
-    }
+    static PngImage Screenshot(int frames) => DesktopProcess.Screenshot("look", frames, seed: 3);
 
     // Counts 30° hue buckets holding at least 12 vivid pixels, and distinct vivid colours (5 bits a channel).
     static int HueBuckets(PngImage img, out int distinctColours)

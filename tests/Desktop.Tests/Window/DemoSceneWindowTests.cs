@@ -11,17 +11,7 @@ public class DemoSceneWindowTests
     [Fact]
     public void ADragToTheRightMovesThePuckToTheRightSideOfTheScreen()
     {
-        Assert.True(DesktopProcess.HasDisplay, "window tests need a display: run them under xvfb-run (see README)");
-        string dir = Path.GetDirectoryName(DesktopProcess.TempPath("x"))!;
-        Directory.CreateDirectory(dir);
-        string script = Path.Combine(dir, "drag.txt");
-        File.WriteAllText(script, "10 down 270 400\n12 move 330 400\n14 move 400 400\n16 move 480 400\n18 up 480 400\n");
-        string shot = Path.Combine(dir, "demo.png");
-
-        var r = DesktopProcess.Run("--scene", "demo", "--frames", "40", "--input", script, "--screenshot", shot, "--data-dir", Path.Combine(dir, "data"));
-
-        Assert.True(r.exitCode == 0, r.stderr);
-        var img = PngImage.Load(shot);
+        var img = DesktopProcess.Screenshot("demo", 40, "10 down 270 400\n12 move 330 400\n14 move 400 400\n16 move 480 400\n18 up 480 400\n");
         Assert.Equal(540, img.width);
         Assert.Equal(960, img.height);
         long sumX = 0, count = 0;

@@ -4,18 +4,7 @@ namespace Trapdoor.Desktop.Tests;
 /// the settings card after a click on the button, and the HUD's level badge after a click elsewhere.
 public class LevelUiWindowTests
 {
-    static PngImage Run(string script, int frames)
-    {
-        Assert.True(DesktopProcess.HasDisplay, "window tests need a display: run them under xvfb-run (see README)");
-        string dir = Path.GetDirectoryName(DesktopProcess.TempPath("x"))!;
-        Directory.CreateDirectory(dir);
-        string input = Path.Combine(dir, "input.txt");
-        File.WriteAllText(input, script);
-        string shot = Path.Combine(dir, "shot.png");
-        var r = DesktopProcess.Run("--frames", frames.ToString(), "--input", input, "--screenshot", shot, "--data-dir", Path.Combine(dir, "data"));
-        Assert.True(r.exitCode == 0, r.stderr);
-        return PngImage.Load(shot);
-    }
+    static PngImage Run(string script, int frames) => DesktopProcess.Screenshot(null, frames, script);
 
     static bool Dark((byte r, byte g, byte b, byte a) p) => p.r < 90 && p.g < 90 && p.b < 120;
     static bool White((byte r, byte g, byte b, byte a) p) => p.r > 240 && p.g > 240 && p.b > 240;
