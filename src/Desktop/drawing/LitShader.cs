@@ -10,35 +10,51 @@ internal static class LitShader
     /// Attribute slot of `instanceTransform` (four slots from here), clear of raylib's own.
     public const int InstanceLocation = 12;
 
-
-    public const string Vertex = """
+    /// What every instanced vertex shader shares: the instance matrix with its colour in the
+    /// unused bottom row, and the distance fog.
+    public const string InstanceCommon = """
         #version 330
-        in vec3 vertexPosition;
-        in vec3 vertexNormal;
         layout(location = 12) in mat4 instanceTransform;
         uniform mat4 mvp;
+        uniform vec3 viewPos;
+        uniform float fogStart;
+        uniform float fogEnd;
+        mat4 InstanceModel(out vec4 tint)
+        {
+            mat4 m = instanceTransform;
+            tint = vec4(m[0][3], m[1][3], m[2][3], m[3][3]);
+            m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
+            return m;
+        }
+        float Fog(vec3 world)
+        {
+            return clamp((length(viewPos - world) - fogStart) / (fogEnd - fogStart), 0.0, 1.0) * 0.85;
+        }
+
+        """;
+
+    public const string Vertex = InstanceCommon + """
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
         uniform vec3 ambientSky;
         uniform vec3 ambientGround;
-        uniform vec3 viewPos;
-        uniform float fogStart;
-        uniform float fogEnd;
         out vec3 fragLight;
         out float fragFog;
         flat out vec4 fragTint;
         void main()
         {
-            mat4 m = instanceTransform;
-            fragTint = vec4(m[0][3], m[1][3], m[2][3], m[3][3]);
-            m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
+            vec4 tint;
+            mat4 m = InstanceModel(tint);
+            fragTint = tint;
             vec4 world = m * vec4(vertexPosition, 1.0);
             // exact for boxes and uniformly scaled parts, which is what the scene is made of
             vec3 n = normalize(mat3(m) * vertexNormal);
             // wrapped diffuse keeps the shadow side soft instead of flat
             float diffuse = smoothstep(-0.35, 1.0, dot(n, -lightDir));
             fragLight = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5) + lightColor * diffuse;
-            fragFog = clamp((length(viewPos - world.xyz) - fogStart) / (fogEnd - fogStart), 0.0, 1.0) * 0.85;
+            fragFog = Fog(world.xyz);
             gl_Position = mvp * world;
         }
         """;
@@ -63,25 +79,19 @@ internal static class LitShader
 /// with the same packed colour and the same fog as <see cref="LitShader"/>.
 internal static class EffectShader
 {
-    public const string Vertex = """
-        #version 330
+    public const string Vertex = LitShader.InstanceCommon + """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
-        layout(location = 12) in mat4 instanceTransform;
-        uniform mat4 mvp;
-        uniform vec3 viewPos;
-        uniform float fogStart;
-        uniform float fogEnd;
         out vec2 uv;
         out float fog;
         flat out vec4 tint;
         void main()
         {
-            mat4 m = instanceTransform;
-            tint = vec4(m[0][3], m[1][3], m[2][3], m[3][3]);
-            m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
+            vec4 instanceTint;
+            mat4 m = InstanceModel(instanceTint);
+            tint = instanceTint;
             vec4 world = m * vec4(vertexPosition, 1.0);
-            fog = clamp((length(viewPos - world.xyz) - fogStart) / (fogEnd - fogStart), 0.0, 1.0) * 0.85;
+            fog = Fog(world.xyz);
             uv = vertexTexCoord;
             gl_Position = mvp * world;
         }
