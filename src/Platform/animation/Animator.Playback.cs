@@ -41,7 +41,7 @@ public sealed partial class Animator
             bones[i] = b;
             if (b == null)
             {
-                WarnOnce(StringToHash(boneNames[i]) ^ 0x5bd1e995, "Animator on '" + gameObject.name + "': no bone '" + boneNames[i] +
+                if (FirstWarning(StringToHash(boneNames[i]) ^ 0x5bd1e995)) Log.Warning("Animator on '" + gameObject.name + "': no bone '" + boneNames[i] +
                                                               "' below it for controller '" + c.name + "'; its keys are ignored");
                 restRot[i] = Quaternion.Identity;
                 continue;

@@ -83,7 +83,7 @@ public sealed partial class Animator : Behaviour
         var type = controller!.parameters[slot].type;
         if (type != expected)
         {
-            WarnOnce(id, "Animator on '" + gameObject.name + "': parameter '" + controller.parameters[slot].name + "' is a " +
+            if (FirstWarning(id)) Log.Warning("Animator on '" + gameObject.name + "': parameter '" + controller.parameters[slot].name + "' is a " +
                          type + ", not a " + expected + "; use " + (type == AnimatorControllerParameterType.Bool ? "SetBool" : "SetTrigger"));
             return;
         }
@@ -94,22 +94,22 @@ public sealed partial class Animator : Behaviour
     {
         if (controller == null)
         {
-            WarnOnce(0, "Animator on '" + gameObject.name + "' has no controller: set runtimeAnimatorController before using parameters");
+            if (FirstWarning(0)) Log.Warning("Animator on '" + gameObject.name + "' has no controller: set runtimeAnimatorController before using parameters");
             return -1;
         }
         EnsureBound();
         int slot = controller.SlotOf(id);
         if (slot < 0)
-            WarnOnce(id, "Animator on '" + gameObject.name + "': controller '" + controller.name + "' has no parameter " +
+            if (FirstWarning(id)) Log.Warning("Animator on '" + gameObject.name + "': controller '" + controller.name + "' has no parameter " +
                          (name != null ? "'" + name + "'" : "with id " + id));
         return slot;
     }
 
-    // a missing parameter set every frame must not flood the log
-    void WarnOnce(int key, string message)
+    // a missing parameter set every frame must neither flood the log nor build its message again
+    bool FirstWarning(int key)
     {
         warnedIds ??= new HashSet<int>();
-        if (warnedIds.Add(key)) Log.Warning(message);
+        return warnedIds.Add(key);
     }
 
     /// The state playing now (layer 0 is the only layer).
@@ -148,12 +148,12 @@ public sealed partial class Animator : Behaviour
     {
         if (controller == null)
         {
-            WarnOnce(0, "Animator on '" + gameObject.name + "' has no controller: set runtimeAnimatorController before Play");
+            if (FirstWarning(0)) Log.Warning("Animator on '" + gameObject.name + "' has no controller: set runtimeAnimatorController before Play");
             return null;
         }
         EnsureBound();
         var s = controller.FindState(hash);
-        if (s == null) WarnOnce(hash, "Animator on '" + gameObject.name + "': controller '" + controller.name + "' has no state with id " + hash);
+        if (s == null && FirstWarning(hash)) Log.Warning("Animator on '" + gameObject.name + "': controller '" + controller.name + "' has no state with id " + hash);
         return s;
     }
 
