@@ -15,10 +15,7 @@ public static class DemoScene
     {
         SceneKit.GameCamera();
 
-        var floor = GameObject.CreatePrimitive(PrimitiveType.Cube, "Floor");
-        floor.transform.localScale = new Vector3(9.3f, 1f, 40f);
-        floor.transform.position = new Vector3(0, -0.5f, 14f);
-        floor.GetComponent<MeshRenderer>()!.color = new Color(0.93f, 0.93f, 0.90f);
+        SceneKit.Track("Floor", 14f);
 
         SceneKit.Primitive(PrimitiveType.Cube, "Left Cube", new Vector3(-3.1f, 0.775f, 8f), new Vector3(1.55f), new Color(0.25f, 0.55f, 0.95f));
         SceneKit.Primitive(PrimitiveType.Sphere, "Right Sphere", new Vector3(3.1f, 0.75f, 12f), new Vector3(1.5f), new Color(0.30f, 0.80f, 0.40f));

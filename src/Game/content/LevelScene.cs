@@ -3,22 +3,15 @@ using Trapdoor.Platform;
 
 namespace Trapdoor.Game;
 
-/// The level scene at build index 0: camera, floor, a runner stand-in, the controllers, the services,
+/// The level scene at build index 0: camera, floor, the runner's body, the controllers, the services,
 /// the confetti and hit-effect objects, and the UI (menu with settings, HUD, completion, loss).
 /// The track comes with the level builder.
 public static class LevelScene
 {
-    public static readonly Color Sky = new(0.56f, 0.80f, 0.96f);
-    public static readonly Color Floor = new(0.93f, 0.93f, 0.90f);
-
     public static void Build()
     {
-        SceneKit.GameCamera(Sky);
-
-        var floor = GameObject.CreatePrimitive(PrimitiveType.Cube, "Start Platform");
-        floor.transform.localScale = new Vector3(9.3f, 1f, 40f);
-        floor.transform.position = new Vector3(0, -0.5f, 15f);
-        floor.GetComponent<MeshRenderer>()!.color = Floor;
+        SceneKit.GameCamera();
+        SceneKit.Track("Start Platform", 15f);
 
         // the runner's body at the start, idle, facing down the track; its steering comes later
         var runner = new GameObject("Runner") { tag = "Player" };
