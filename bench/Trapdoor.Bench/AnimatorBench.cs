@@ -23,12 +23,12 @@ public class AnimatorBench
             var root = new GameObject("Enemy" + i);
             root.transform.position = new System.Numerics.Vector3(i % 6, 0, -10 - i / 6);
             var a = CharacterBodies.Enemy(root.transform).GetComponent<Animator>()!;
-            a.runtimeAnimatorController = CharacterControllers.Enemy;
+            a.runtimeAnimatorController = AnimatorControllers.Enemy;
             a.SetBool("Run", true);
             enemies.Add(a);
         }
         var runner = CharacterBodies.Runner(new GameObject("Runner").transform).GetComponent<Animator>()!;
-        runner.runtimeAnimatorController = CharacterControllers.Runner;
+        runner.runtimeAnimatorController = AnimatorControllers.Runner;
         runner.SetBool("Run", true);
         host.Run(30);
     }

@@ -16,7 +16,8 @@ public static class LevelScene
         // the runner's body at the start, idle, facing down the track; its steering comes later
         var runner = new GameObject("Runner") { tag = "Player" };
         var rig = CharacterBodies.Runner(runner.transform);
-        rig.GetComponent<Animator>()!.runtimeAnimatorController = CharacterControllers.Runner;
+        rig.GetComponent<Animator>()!.runtimeAnimatorController = AnimatorControllers.Runner;
+        var player = runner.AddComponent<Player>();
 
         // the controller moves the confetti sideways to the runner and switches it on at the finish
         var confetti = Effects.Confetti(new Vector3(0, 0.3f, 6f));
@@ -27,7 +28,7 @@ public static class LevelScene
         new GameObject("EventSystem").AddComponent<EventSystem>();
 
         var gc = new GameObject("GameController").AddComponent<GameController>();
-        gc.PC = runner.transform;
+        gc.PC = player;
         gc.confetti = confetti;
         gc.hitParticle = hitParticle;
         // creation calls run after the whole scene is built, so the controller finds the canvas then

@@ -53,7 +53,7 @@ public sealed class GameController : Singleton<GameController>
 
     CanvasController CC = null!;
     /// The runner; set by the scene.
-    public Component? PC;
+    public Player? PC;
     /// Set by the first enemy within catching distance; never reset within a scene.
     public bool isCatchPlayer;
     /// Celebration effect moved under the runner and switched on at completion; set by the scene.
@@ -63,7 +63,7 @@ public sealed class GameController : Singleton<GameController>
     public EnemyDanceDelegate? enemyDanceDelegate;
     public EnemyStopDelegate? enemyStopDelegate;
     /// The chasing enemies in play; enemies add and remove themselves.
-    public List<ISlowable> enemies = new();
+    public List<Enemy> enemies = new();
 
     protected override void Awake()
     {
@@ -147,8 +147,7 @@ public sealed class GameController : Singleton<GameController>
         for (int i = 0; i < enemies.Count; i++)
         {
             var e = enemies[i];
-            if (e is EngineObject eo && !IsAlive(eo)) continue;
-            if (!e.gameObject.activeInHierarchy) continue;
+            if (!IsAlive(e) || !e.gameObject.activeInHierarchy) continue;
             e.StartCoroutine(e.Slow());
         }
     }

@@ -22,10 +22,10 @@ public static class AnimationPreview
         floor.GetComponent<MeshRenderer>()!.color = new Color(0.93f, 0.93f, 0.90f);
         floor.AddComponent<BoxCollider>();
 
-        var runner = Character("Runner", new Vector3(1.05f, 0f, 0f), CharacterBodies.Runner, CharacterControllers.Runner);
+        var runner = Character("Runner", new Vector3(1.05f, 0f, 0f), CharacterBodies.Runner, AnimatorControllers.Runner);
         RunnerRagdoll.Build(runner.animator!.GetComponent<CharacterRig>()!);
         runner.steps = RunnerSteps();
-        var enemy = Character("Enemy", new Vector3(-1.05f, 0f, 0f), CharacterBodies.Enemy, CharacterControllers.EnemyStatic);
+        var enemy = Character("Enemy", new Vector3(-1.05f, 0f, 0f), CharacterBodies.Enemy, AnimatorControllers.EnemyStatic);
         enemy.steps = EnemySteps();
         // on the hand nearer the camera, so the flash shows
         enemy.GetComponentInChildren<CharacterRig>()!.leftHand!.gameObject.AddComponent<GrabMarker>();
@@ -47,11 +47,11 @@ public static class AnimationPreview
     static Step[] RunnerSteps() => new[]
     {
         new Step(Kind.Restart, 1.5f),
-        new Step(Kind.Bool, 2.0f, CharacterControllers.Run, true),
-        new Step(Kind.Jump, 1.8f, CharacterControllers.Jump),
-        new Step(Kind.Bool, 1.2f, CharacterControllers.Run, false),
-        new Step(Kind.Jump, 1.8f, CharacterControllers.Jump),
-        new Step(Kind.Trigger, 3.0f, CharacterControllers.Dance),
+        new Step(Kind.Bool, 2.0f, AnimatorControllers.Run, true),
+        new Step(Kind.Jump, 1.8f, AnimatorControllers.Jump),
+        new Step(Kind.Bool, 1.2f, AnimatorControllers.Run, false),
+        new Step(Kind.Jump, 1.8f, AnimatorControllers.Jump),
+        new Step(Kind.Trigger, 3.0f, AnimatorControllers.Dance),
         new Step(Kind.Throw, 3.0f),
         new Step(Kind.StandUp, 0.5f),
     };
@@ -60,24 +60,24 @@ public static class AnimationPreview
     {
         var s = new List<Step>
         {
-            new(Kind.Swap, 2.0f, controller: CharacterControllers.EnemyStatic),
-            new(Kind.Swap, 1.0f, controller: CharacterControllers.Enemy),
-            new(Kind.Bool, 1.5f, CharacterControllers.Run, true),
-            new(Kind.Bool, 0.1f, CharacterControllers.Run, false),
-            new(Kind.Trigger, 1.2f, CharacterControllers.Catch),
-            new(Kind.Trigger, 2.0f, CharacterControllers.Victories[0]),
+            new(Kind.Swap, 2.0f, controller: AnimatorControllers.EnemyStatic),
+            new(Kind.Swap, 1.0f, controller: AnimatorControllers.Enemy),
+            new(Kind.Bool, 1.5f, AnimatorControllers.Run, true),
+            new(Kind.Bool, 0.1f, AnimatorControllers.Run, false),
+            new(Kind.Trigger, 1.2f, AnimatorControllers.Catch),
+            new(Kind.Trigger, 2.0f, AnimatorControllers.Victories[0]),
             new(Kind.Restart, 0.3f),
-            new(Kind.Trigger, 1.5f, CharacterControllers.Death),
+            new(Kind.Trigger, 1.5f, AnimatorControllers.Death),
         };
-        for (int i = 0; i < CharacterControllers.Falls.Length; i++)
+        for (int i = 0; i < AnimatorControllers.Falls.Length; i++)
         {
             s.Add(new Step(Kind.Restart, 0.3f));
-            s.Add(new Step(Kind.Trigger, 1.6f, CharacterControllers.Falls[i]));
+            s.Add(new Step(Kind.Trigger, 1.6f, AnimatorControllers.Falls[i]));
         }
-        for (int i = 1; i < CharacterControllers.Victories.Length; i++)
+        for (int i = 1; i < AnimatorControllers.Victories.Length; i++)
         {
             s.Add(new Step(Kind.Restart, 0.2f));
-            s.Add(new Step(Kind.Trigger, 2.0f, CharacterControllers.Victories[i]));
+            s.Add(new Step(Kind.Trigger, 2.0f, AnimatorControllers.Victories[i]));
         }
         return s.ToArray();
     }

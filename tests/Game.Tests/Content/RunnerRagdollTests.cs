@@ -32,7 +32,7 @@ public class RunnerRagdollTests : GameTest
             rig = CharacterBodies.Runner(root.transform);
             RunnerRagdoll.Build(rig);
             animator = rig.GetComponent<Animator>()!;
-            animator.runtimeAnimatorController = CharacterControllers.Runner;
+            animator.runtimeAnimatorController = AnimatorControllers.Runner;
             animator.SetBool("Run", true);
         });
         rig.GetComponentsInChildren(false, bodies);

@@ -1,4 +1,3 @@
-using System.Collections;
 using Trapdoor.Platform;
 
 namespace Trapdoor.Game.Tests;
@@ -9,38 +8,35 @@ public class EnemySlowingTests : LevelTest
     public EnemySlowingTests() => StartLevel();
 
     [Fact]
-    public void EveryActiveListedEnemyIsSlowedOncePerEntry()
+    public void EveryActiveListedEnemyIsSlowedAndRecovers()
     {
         var a = Enemy("A"); var b = Enemy("B"); var c = Enemy("C");
+        h.Frame();
         c.gameObject.SetActive(false);
-        GC.enemies.AddRange(new ISlowable[] { a, b, c, a });
+        GC.enemies.Clear();
+        GC.enemies.AddRange(new[] { a, b, c, a });
         GC.EnemySlowing();
-        Assert.Equal((2, 1, 0), (a.slows, b.slows, c.slows));
-        Assert.Equal(3, a.running + b.running);
-        h.Run(2);
-        Assert.Equal(0, a.running + b.running);
+        Assert.Equal((true, true, false), (a.isSlowing, b.isSlowing, c.isSlowing));
+        h.Run(40);
+        Assert.True(a.isSlowing && b.isSlowing, "still slowed 0.67 s in");
+        h.Run(40);
+        Assert.Equal((false, false), (a.isSlowing, b.isSlowing));
     }
 
     [Fact]
     public void AnEmptyListDoesNothing()
     {
+        GC.enemies.Clear();
         GC.EnemySlowing();
         AssertNoErrors();
     }
 
-    static SlowProbe Enemy(string name) => new GameObject(name).AddComponent<SlowProbe>();
-}
-
-/// Counts its slow-downs; each lasts one frame.
-public sealed class SlowProbe : Behaviour, ISlowable
-{
-    public int slows, running;
-
-    public IEnumerator Slow()
+    static Enemy Enemy(string name)
     {
-        slows++;
-        running++;
-        yield return null;
-        running--;
+        var go = new GameObject(name) { tag = "Enemy" };
+        var rig = CharacterBodies.Enemy(go.transform);
+        rig.GetComponent<Animator>()!.runtimeAnimatorController = AnimatorControllers.Enemy;
+        go.AddComponent<Rigidbody>().isKinematic = true;
+        return go.AddComponent<Enemy>();
     }
 }

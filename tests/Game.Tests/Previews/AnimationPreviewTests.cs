@@ -28,9 +28,9 @@ public class AnimationPreviewTests : GameTest
             lowestHips = MathF.Min(lowestHips, hips.position.Y);
         }
 
-        foreach (var s in CharacterControllers.Runner.states) Assert.Contains(s.name, seenRunner);
-        foreach (var s in CharacterControllers.Enemy.states) Assert.Contains(s.name, seenEnemy);
-        foreach (var s in CharacterControllers.EnemyStatic.states) Assert.Contains(s.name, seenEnemy);
+        foreach (var s in AnimatorControllers.Runner.states) Assert.Contains(s.name, seenRunner);
+        foreach (var s in AnimatorControllers.Enemy.states) Assert.Contains(s.name, seenEnemy);
+        foreach (var s in AnimatorControllers.EnemyStatic.states) Assert.Contains(s.name, seenEnemy);
         Assert.Equal(1, grab.grabs);
         Assert.True(lowestHips < 0.4f, "the thrown runner lay down: hips as low as " + lowestHips);
     }
@@ -38,7 +38,7 @@ public class AnimationPreviewTests : GameTest
     static void Note(Animator a, HashSet<string> seen)
     {
         var info = a.GetCurrentAnimatorStateInfo(0);
-        foreach (var c in new[] { CharacterControllers.Runner, CharacterControllers.Enemy, CharacterControllers.EnemyStatic })
+        foreach (var c in new[] { AnimatorControllers.Runner, AnimatorControllers.Enemy, AnimatorControllers.EnemyStatic })
             foreach (var s in c.states)
                 if (s.nameHash == info.shortNameHash) seen.Add(s.name);
     }

@@ -11,7 +11,7 @@ namespace Trapdoor.Game;
 ///   ending in their last pose; "Victory1".."Victory4" from Idle, Run or Catch only, so a body
 ///   that has died or fallen does not get up to celebrate.
 /// - standing enemy: the blocking stance, until the game gives it the chasing controller.
-public static class CharacterControllers
+public static class AnimatorControllers
 {
     public const string Run = "Run", Jump = "Jump", Dance = "Dance", Catch = "Catch", Death = "Death";
     public static readonly string[] Falls = { "Fall1", "Fall2", "Fall3", "Fall4", "Fall5" };

@@ -4,7 +4,7 @@ namespace Trapdoor.Game.Tests.Content;
 
 /// The three controllers carry the parameters the characters set, and each parameter leads to
 /// its state on a real animator running on the rig.
-public class CharacterControllerTests : GameTest
+public class AnimatorControllerTests : GameTest
 {
     Animator animator = null!;
     HandProbe hand = null!;
@@ -41,9 +41,9 @@ public class CharacterControllerTests : GameTest
 
     static AnimatorController ByName(string name) => name switch
     {
-        "Runner" => CharacterControllers.Runner,
-        "Enemy" => CharacterControllers.Enemy,
-        _ => CharacterControllers.EnemyStatic,
+        "Runner" => AnimatorControllers.Runner,
+        "Enemy" => AnimatorControllers.Enemy,
+        _ => AnimatorControllers.EnemyStatic,
     };
 
     [Theory]
@@ -60,7 +60,7 @@ public class CharacterControllerTests : GameTest
     [Fact]
     public void TheRunnerRunsJumpsBackIntoItsRunAndDancesAtTheEnd()
     {
-        Spawn(CharacterControllers.Runner, runner: true);
+        Spawn(AnimatorControllers.Runner, runner: true);
         host.Frame();
         Assert.True(In("Idle"));
         animator.SetBool("Run", true);
@@ -87,7 +87,7 @@ public class CharacterControllerTests : GameTest
     public static TheoryData<string> OneShots()
     {
         var d = new TheoryData<string> { "Catch", "Death" };
-        foreach (var f in CharacterControllers.Falls) d.Add(f);
+        foreach (var f in AnimatorControllers.Falls) d.Add(f);
         return d;
     }
 
@@ -95,7 +95,7 @@ public class CharacterControllerTests : GameTest
     [MemberData(nameof(OneShots))]
     public void AnEnemysReactionPlaysFromAnyStateAndHoldsItsLastPose(string trigger)
     {
-        Spawn(CharacterControllers.Enemy);
+        Spawn(AnimatorControllers.Enemy);
         animator.SetBool("Run", true);
         host.Run(20);
         Assert.True(In("Run"));
@@ -116,7 +116,7 @@ public class CharacterControllerTests : GameTest
     [InlineData(4, true)]
     public void AnEnemyCelebratesUnlessItHasFallen(int victory, bool fallenFirst)
     {
-        Spawn(CharacterControllers.Enemy);
+        Spawn(AnimatorControllers.Enemy);
         animator.SetBool("Run", true);
         host.Run(10);
         if (fallenFirst)
@@ -134,14 +134,14 @@ public class CharacterControllerTests : GameTest
     [Fact]
     public void TheStandingEnemyBlocksUntilItGetsTheChasingController()
     {
-        Spawn(CharacterControllers.EnemyStatic);
+        Spawn(AnimatorControllers.EnemyStatic);
         host.Run(30);
         Assert.True(In("Block"));
         animator.SetBool("Run", true); // the chase rule sets it; the stance ignores it
         host.Run(5);
         Assert.True(In("Block"));
 
-        animator.runtimeAnimatorController = CharacterControllers.Enemy;
+        animator.runtimeAnimatorController = AnimatorControllers.Enemy;
         Assert.True(In("Idle"));
         animator.SetBool("Run", true);
         host.Frame();
@@ -154,7 +154,7 @@ public class CharacterControllerTests : GameTest
     [InlineData(1.8f)]
     public void TheCatchCallsHandColliderOnceAtTheGrab(float playbackSpeed)
     {
-        Spawn(CharacterControllers.Enemy);
+        Spawn(AnimatorControllers.Enemy);
         animator.SetBool("Run", true);
         host.Run(30);
         Assert.Equal(0, hand.calls);
@@ -172,7 +172,7 @@ public class CharacterControllerTests : GameTest
     [Fact]
     public void NoGrabWithoutACatch()
     {
-        Spawn(CharacterControllers.Enemy);
+        Spawn(AnimatorControllers.Enemy);
         animator.SetBool("Run", true);
         host.RunSeconds(2f);
         animator.SetTrigger("Victory1");

@@ -1,0 +1,125 @@
+using System.Collections;
+using System.Numerics;
+using Trapdoor.Platform;
+
+namespace Trapdoor.Game;
+
+/// What the runner and every enemy share: the references found at creation, the movement speed,
+/// death by a blade or pendulum (<see cref="SwingsDead"/>), the short slow motion of a hole trap
+/// (<see cref="SlowMotion"/>) and the basic death step <see cref="Dead"/>.
+/// Expects on its object: the model as first child with the animator, a navigation agent, a rigid
+/// body and its own capsule collider (the first capsule on the object).
+public abstract class Character : Behaviour
+{
+    protected Animator anim = null!;
+    public NavMeshAgent agent = null!;
+    protected GameController GC = null!;
+    public Rigidbody rb = null!;
+    /// An enemy's body collider after a hit; set by the scene, never looked up.
+    public CapsuleCollider? capsule;
+    public bool isDead;
+    public bool isPlayer;
+    /// From the start of a slow motion until its restoring speed change has finished.
+    public bool isSlowing;
+    protected GameObject model = null!;
+    protected EnemyManager EM = null!;
+    /// Movement speed in units per second; default 10; the scene may set it.
+    public float speed = 10f;
+    protected int runAnimId = Animator.StringToHash("Run");
+    protected int deathAnimId = Animator.StringToHash("Death");
+    protected List<int> fallAnimId = new()
+    {
+        Animator.StringToHash("Fall1"), Animator.StringToHash("Fall2"), Animator.StringToHash("Fall3"),
+        Animator.StringToHash("Fall4"), Animator.StringToHash("Fall5"),
+    };
+    /// Distance to the runner, written each frame by enemies.
+    protected float enemyDist;
+    /// The speed at creation (after the enemy bonus); target of every restoring speed change.
+    protected float startSpeed;
+    bool isLerping;
+
+    /// The own capsule: the first capsule collider on the character's object.
+    protected CapsuleCollider? ownCapsule;
+
+    protected override void Awake()
+    {
+        GC = GameController.Ins;
+        model = transform.GetChild(0).gameObject;
+        anim = model.GetComponent<Animator>()!;
+        agent = GetComponent<NavMeshAgent>()!;
+        rb = GetComponent<Rigidbody>()!;
+        ownCapsule = GetComponent<CapsuleCollider>();
+        isPlayer = gameObject.CompareTag("Player");
+        EM = EnemyManager.Ins;
+        if (!isPlayer) speed += 0.5f;
+        startSpeed = speed;
+    }
+
+    /// Marks the character dead and stops its agent.
+    protected virtual void Dead()
+    {
+        isDead = true;
+        if (agent.enabled) agent.isStopped = true;
+        agent.enabled = false;
+        anim.SetBool(runAnimId, false);
+    }
+
+    /// Death by a moving killer: `forceDir` is the throw's direction (any length), `particlePoint`
+    /// the contact point on the character. A dead character is left alone: a body thrown into a
+    /// second killer must not die, score and be replaced twice.
+    public void SwingsDead(Vector3 forceDir, Vector3 particlePoint)
+    {
+        if (isDead) return;
+        if (ownCapsule != null) ownCapsule.enabled = false;
+        Dead();
+        if (isPlayer)
+        {
+            if (IsAlive(GC.hitParticle))
+                Instantiate(GC.hitParticle!, new Vector3(particlePoint.X, particlePoint.Y, particlePoint.Z - 1f), Quat.Euler(-90f, 0f, 0f));
+            GetComponent<Player>()!.RagdollSet(true, Vector3.Normalize(forceDir) * 3.4f);
+        }
+        else
+        {
+            anim.SetTrigger(deathAnimId);
+            if (capsule != null) capsule.enabled = true;
+            rb.constraints = RigidbodyConstraints.None;
+            rb.AddForce(forceDir * 10f, ForceMode.Impulse);
+        }
+        if (isPlayer) GC.GameOver();
+        EM.EnemySpawn(1, Camera.main!.transform.position.Z);
+    }
+
+    /// Starts the slow motion of a hole trap on this character.
+    public void SlowMotion() => StartCoroutine(Slow());
+
+    /// Slows to 7.5 for 0.9 s, then restores `startSpeed`.
+    internal IEnumerator Slow()
+    {
+        if (isDead || !gameObject.activeInHierarchy) yield break;
+        isSlowing = true;
+        StartCoroutine(SpeedLerp(true, speed, 7.5f, anim.speed, 0.3f));
+        yield return new WaitForSeconds(0.9f);
+        // restores even when the character died meanwhile
+        StartCoroutine(SpeedLerp(false, speed, startSpeed, anim.speed, 1f));
+    }
+
+    IEnumerator SpeedLerp(bool isSlow, float prv, float target, float animPrv, float animTarget)
+    {
+        if (isLerping) yield break;
+        if (!isPlayer) target += 0.5f;
+        const float dur = 0.15f;
+        isLerping = true;
+        float i = 0f;
+        while (i < dur)
+        {
+            anim.speed = Mathf.Lerp(animPrv, animTarget, i / dur);
+            speed = Mathf.Lerp(prv, target, i / dur);
+            i += Time.deltaTime;
+            yield return null;
+        }
+        speed = target;
+        anim.speed = animTarget;
+        if (!isSlow) isSlowing = false;
+        isLerping = false;
+    }
+}

@@ -1,0 +1,12 @@
+using Trapdoor.Platform;
+
+namespace Trapdoor.Game;
+
+/// Watches the enemy's visible mesh: a dead enemy whose body is out of sight goes back to the pool.
+public sealed class EnemySkinMesh : Behaviour
+{
+    /// The enemy this mesh belongs to; set by the scene.
+    public Enemy? root;
+    /// The renderer on the watcher's own object; replaced by it at start.
+    public Renderer? rend;
+}
