@@ -5,6 +5,7 @@ namespace Trapdoor.Platform;
 /// Keyframed motion of named bones: local rotations (Euler angles in degrees, interpolated per
 /// angle as keyed, so -30 to 30 swings through 0) and, where needed, local positions; plus
 /// animation events. Build a clip fully before an animator first plays it; later edits fail.
+[SharedByClones]
 public sealed class AnimationClip
 {
     public readonly string name;

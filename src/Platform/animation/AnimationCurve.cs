@@ -3,6 +3,7 @@ namespace Trapdoor.Platform;
 /// A float function of time made of keys with tangents. Between two keys the curve is the cubic
 /// Hermite segment through both values with the left key's out-tangent and the right key's
 /// in-tangent; before the first key and after the last it holds their values. An empty curve is 0.
+[Serializable]
 public sealed class AnimationCurve
 {
     Keyframe[] keyList;

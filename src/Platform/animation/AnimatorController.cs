@@ -3,6 +3,7 @@ namespace Trapdoor.Platform;
 /// A state machine of clips shared by any number of animators: parameters, states (the first
 /// added is the default), transitions from states and from any state. Build it fully, then hand it
 /// to animators; it is frozen when an animator first uses it and later edits fail.
+[SharedByClones]
 public sealed class AnimatorController
 {
     public readonly string name;

@@ -9,6 +9,7 @@ public enum AnimatorControllerParameterType
 }
 
 /// A named parameter of an <see cref="AnimatorController"/>; each animator keeps its own value.
+[SharedByClones]
 public sealed class AnimatorControllerParameter
 {
     public readonly string name;

@@ -2,6 +2,7 @@ namespace Trapdoor.Platform;
 
 /// A state of an <see cref="AnimatorController"/>: a clip played at a speed, and the transitions
 /// that leave it (checked in the order they were added).
+[SharedByClones]
 public sealed class AnimatorState
 {
     public readonly string name;

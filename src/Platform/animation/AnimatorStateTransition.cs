@@ -14,6 +14,7 @@ public readonly record struct AnimatorCondition(AnimatorConditionMode mode, stri
 /// A move from a state (or from any state) to `destination`, taken when every condition holds
 /// (and, with `hasExitTime`, once the source state has played to `exitTime`). The pose cross-fades
 /// from where it was to the destination's over `duration` seconds of state time.
+[SharedByClones]
 public sealed class AnimatorStateTransition
 {
     public readonly AnimatorState destination;

@@ -15,6 +15,7 @@ public enum BoneProperty
 /// Tangents are chosen so that no segment overshoots its two keys (a knee keyed straight never
 /// bends backward between keys). A looping clip's track wraps around from its last key to its
 /// first; a one-shot track eases into its first and last keys and holds them outside.
+[SharedByClones]
 public sealed class BoneTrack
 {
     public readonly string bone;

@@ -7,6 +7,7 @@ public enum PrimitiveType { Cube, Sphere, Capsule, Cylinder, Plane, Quad }
 /// Geometry a renderer draws: one of the shared primitives or a mesh of its own triangles.
 /// Primitives have the usual sizes: cube 1 on each side; sphere diameter 1; capsule and cylinder
 /// 2 tall and 1 across along y; plane 10 by 10 in x-z facing +y; quad 1 by 1 in x-y facing -z.
+[SharedByClones]
 public sealed class Mesh
 {
     static readonly Mesh[] primitives = new Mesh[6];

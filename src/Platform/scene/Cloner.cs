@@ -1,15 +1,24 @@
-using System.Collections;
 using System.Numerics;
-using System.Reflection;
 
 namespace Trapdoor.Platform;
 
 /// Copies an object tree with every component's fields.
-/// References to objects or components inside the tree are remapped to the clone's own; references
-/// outside it are kept. Lists and arrays are copied (their engine references remapped); delegates
-/// bound to components of the tree are rebound to the clone's components. Fields marked
-/// [NonSerialized] keep the new instance's constructor value.
-internal static class Cloner
+///
+/// What a clone gets, field by field (the rule applies again to every element and member):
+/// - Values (numbers, enums, vectors, colours, structs of values) and strings: copied.
+/// - Game objects and components inside the tree: the clone's own; outside it (templates, the
+///   camera, a manager): the same object.
+/// - Delegates: a part bound to a component of the tree is rebound to the clone's component.
+/// - Arrays, `List`, `Dictionary`, `HashSet`, `Queue`, `Stack`: a new collection of its own.
+/// - Classes marked [Serializable] (curves, settings objects): a new instance of its own, field by field.
+/// - Classes marked [SharedByClones] (meshes, animation clips and controllers, cached waits) and
+///   fields marked [SharedByClones]: the same object.
+/// - Structs holding references: copied, each member by this rule.
+/// - Anything else the cloner cannot tell (a plain class, a running timed sequence): the clone
+///   fails with an error naming the field and the fix. An empty reference is always copied.
+/// Fields marked [NonSerialized] keep the new instance's constructor value. An object reached
+/// twice in one tree is copied once, so shared structure inside the tree is kept.
+internal static partial class Cloner
 {
     internal static bool cloning;
 
@@ -22,13 +31,15 @@ internal static class Cloner
         if (!EngineObject.IsAlive(original)) throw new ArgumentException("Instantiate of a destroyed or empty object");
         if (cloning) throw new InvalidOperationException("Instantiate while cloning: clone from Awake or Start, not from a constructor");
         var map = new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance);
+        var copies = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         GameObject root;
         cloning = true;
         try
         {
             root = CopyTree(original, map, true);
+            var job = new FieldCopy(map, copies);
             foreach (var pair in map)
-                if (pair.Key is Component src && src is not Transform) CopyFields(src, (Component)pair.Value, map);
+                if (pair.Key is Component src && src is not Transform) job.CopyComponent(src, (Component)pair.Value);
         }
         finally { cloning = false; }
 
@@ -89,92 +100,5 @@ internal static class Cloner
             dst.transform.AttachChildRaw(childCopy.transform);
         }
         return dst;
-    }
-
-    static void CopyFields(Component src, Component dst, Dictionary<EngineObject, EngineObject> map)
-    {
-        var plan = FieldPlan.For(src.GetType());
-        for (int i = 0; i < plan.fields.Length; i++)
-        {
-            var f = plan.fields[i];
-            var v = f.GetValue(src);
-            f.SetValue(dst, Remap(v, map));
-        }
-        if (src is Behaviour sb && dst is Behaviour db) db.SetEnabledRaw(sb.enabled);
-    }
-
-    static object? Remap(object? v, Dictionary<EngineObject, EngineObject> map)
-    {
-        switch (v)
-        {
-            case null: return null;
-            case string: return v;
-            case EngineObject eo: return map.TryGetValue(eo, out var m) ? m : eo;
-            case Delegate d: return RemapDelegate(d, map);
-            case Array a:
-            {
-                var copy = (Array)a.Clone();
-                if (NeedsElementRemap(a.GetType().GetElementType()!))
-                    for (int i = 0; i < copy.Length; i++) copy.SetValue(Remap(copy.GetValue(i), map), i);
-                return copy;
-            }
-            case IList list when v.GetType().IsGenericType && v.GetType().GetGenericTypeDefinition() == typeof(List<>):
-            {
-                var copy = (IList)Activator.CreateInstance(v.GetType(), list.Count)!;
-                bool remap = NeedsElementRemap(v.GetType().GetGenericArguments()[0]);
-                for (int i = 0; i < list.Count; i++) copy.Add(remap ? Remap(list[i], map) : list[i]);
-                return copy;
-            }
-            default: return v;
-        }
-    }
-
-    static bool NeedsElementRemap(Type t) =>
-        typeof(EngineObject).IsAssignableFrom(t) || typeof(Delegate).IsAssignableFrom(t) || t == typeof(object) ||
-        t.IsArray || (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>));
-
-    static Delegate? RemapDelegate(Delegate d, Dictionary<EngineObject, EngineObject> map)
-    {
-        Delegate? result = null;
-        foreach (var part in d.GetInvocationList())
-        {
-            var target = part.Target;
-            Delegate rebuilt = part;
-            if (target is EngineObject eo && map.TryGetValue(eo, out var mapped))
-                rebuilt = Delegate.CreateDelegate(part.GetType(), mapped, part.Method);
-            result = Delegate.Combine(result, rebuilt);
-        }
-        return result;
-    }
-
-    /// The copyable fields of a component type, found once per type: every instance field declared
-    /// below the engine's own base classes, less [NonSerialized] ones.
-    sealed class FieldPlan
-    {
-        public readonly FieldInfo[] fields;
-        static readonly Dictionary<Type, FieldPlan> cache = new();
-
-        FieldPlan(Type t)
-        {
-            var list = new List<FieldInfo>();
-            for (var cur = t; cur != null && cur != typeof(Behaviour) && cur != typeof(Component) && cur != typeof(EngineObject); cur = cur.BaseType)
-            {
-                foreach (var f in cur.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                {
-                    if (f.IsDefined(typeof(NonSerializedAttribute), false)) continue;
-                    list.Add(f);
-                }
-            }
-            fields = list.ToArray();
-        }
-
-        public static FieldPlan For(Type t)
-        {
-            lock (cache)
-            {
-                if (!cache.TryGetValue(t, out var p)) cache[t] = p = new FieldPlan(t);
-                return p;
-            }
-        }
     }
 }

@@ -29,7 +29,8 @@ public abstract class EngineObject
         Cloner.Clone(original, null, null, parent, false);
 
     /// Clones the whole object tree with every component's fields. References into the tree are
-    /// remapped to the clone's own objects, others are kept; lists and arrays are copied.
+    /// remapped to the clone's own objects, others are kept; collections, curves and [Serializable]
+    /// objects are the clone's own, assets are shared (the whole rule is on Cloner).
     /// The clone's components are created inside this call (if the clone is active) and start
     /// before their first frame.
     public static GameObject Instantiate(GameObject original, Vector3 position, Quaternion rotation, Transform? parent = null) =>

@@ -1,6 +1,7 @@
 namespace Trapdoor.Platform;
 
 /// A loaded scene: its root objects in creation order.
+[SharedByClones]
 public sealed class Scene
 {
     public readonly int buildIndex;

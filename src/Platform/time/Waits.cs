@@ -2,6 +2,7 @@ namespace Trapdoor.Platform;
 
 /// Yield from a timed sequence to resume after `seconds` of scaled game time.
 /// The instance holds no state, so one may be cached and yielded many times.
+[SharedByClones]
 public sealed class WaitForSeconds
 {
     public readonly float seconds;
@@ -9,6 +10,7 @@ public sealed class WaitForSeconds
 }
 
 /// Yield to resume after `seconds` of real (unscaled) time.
+[SharedByClones]
 public sealed class WaitForSecondsRealtime
 {
     public readonly float seconds;
@@ -16,6 +18,7 @@ public sealed class WaitForSecondsRealtime
 }
 
 /// Yield to resume `frames` frames later (1 is the same as yielding null).
+[SharedByClones]
 public sealed class WaitForFrames
 {
     public readonly int frames;
