@@ -5,8 +5,9 @@ using Jitter2.Dynamics;
 namespace Trapdoor.Platform;
 
 /// The physics engine of the scene, over one Jitter2 world: keeps the enabled colliders, rigid
-/// bodies and joints, steps them at every fixed step (single-threaded, so headless runs repeat
-/// exactly), writes dynamic poses back to transforms and sends trigger notifications.
+/// bodies and joints, steps them at every fixed step (single-threaded and with Jitter's
+/// deterministic solve, so a seeded run repeats exactly, in one process and across processes),
+/// writes dynamic poses back to transforms and sends trigger notifications.
 ///
 /// Step order: settings and transforms flow into the world (structure, shapes, poses, joints);
 /// Jitter steps; dynamic bodies write their poses back; triggers are compared and notified.
@@ -45,6 +46,9 @@ public sealed partial class PhysicsWorld : EngineSystem
             BroadPhaseFilter = new PairFilter(),
             // two substeps keep ragdoll chains stiff at 60 steps per second
             SubstepCount = 2,
+            // contacts solved in a fixed order, not in the order of a hash set seeded per
+            // process, so a seeded run ends the same in every process
+            SolveMode = SolveMode.Deterministic,
             Gravity = JitterConvert.J(Physics.gravity),
         };
         treeFilter ??= MayTouch;
