@@ -7,8 +7,9 @@ namespace Trapdoor.Game;
 
 /// Keeps records as JSON text files under the app's data folder: "data/NAME.txt" inside
 /// <see cref="Application.persistentDataPath"/>. Public fields and properties are stored,
-/// pretty-printed, as ASCII (every other character becomes "?"). Problems are logged as
-/// warnings; the saver keeps no state.
+/// pretty-printed, as ASCII (every other character becomes "?"), written atomically (temporary
+/// file, flush, rename). Problems are logged as warnings; the saver keeps no state. While another
+/// app holds the data folder nothing is written.
 public class DataSaver
 {
     static readonly JsonSerializerOptions json = new()
@@ -28,17 +29,15 @@ public class DataSaver
         byte[] bytes = Encoding.ASCII.GetBytes(JsonSerializer.Serialize(dataToSave, json));
         string folder = Path.GetDirectoryName(path)!;
         if (!Directory.Exists(folder)) Directory.CreateDirectory(folder);
-        // write beside the file, then swap it in: a write that fails half-way never damages the old file
-        string temp = path + ".tmp";
-        try
+        if (!DataFolder.savingAllowed)
         {
-            File.WriteAllBytes(temp, bytes);
-            File.Move(temp, path, overwrite: true);
+            Log.Warning("Error: " + dataFileName + " not saved: another instance is using the data folder");
+            return;
         }
+        try { AtomicFile.WriteAllBytes(path, bytes); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             Log.Warning("Error: " + ex.Message);
-            TryDelete(temp);
         }
     }
 
@@ -83,10 +82,4 @@ public class DataSaver
     /// The file of a record: persistent data folder / "data" / name + ".txt".
     public static string PathOf(string dataFileName) =>
         Path.Combine(Path.Combine(Application.persistentDataPath, "data"), dataFileName + ".txt");
-
-    static void TryDelete(string path)
-    {
-        try { if (File.Exists(path)) File.Delete(path); }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
-    }
 }

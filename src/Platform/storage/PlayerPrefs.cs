@@ -1,3 +1,4 @@
+using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
@@ -8,22 +9,36 @@ namespace Trapdoor.Platform;
 /// <see cref="FileName"/> in <see cref="Application.persistentDataPath"/>.
 ///
 /// The file is read on first use (and again when the data folder changes or the engine is reset, as
-/// at a new start of the app). Every change is written at once, atomically (temporary file, flush,
-/// rename), so a crash keeps either the old or the new settings. A missing file reads as empty; an
-/// unreadable or corrupt one reads as empty with a warning in the log, is kept beside as
-/// "prefs.json.corrupt", and the game goes on. Safe to call from any thread.
+/// at a new start of the app). Changes are written once, at the end of the frame in which they were
+/// made, by <see cref="Save"/> and when the app stops, atomically (temporary file, flush, rename), so
+/// a crash keeps either the old or the new settings. Floats must be finite: NaN or an infinity is
+/// refused with a warning and the old value stays.
+///
+/// A missing file reads as empty. A file that cannot be parsed, or holds a value of the wrong kind,
+/// is moved aside to "prefs.json.corrupt" (or the first free "prefs.json.corrupt.N") with a warning,
+/// and its sound values are kept. A file that cannot be read or moved aside, a folder, a pipe or a
+/// device in its place, is left alone: the game runs from defaults with saving off, so nothing the
+/// player had is ever replaced. Safe to call from any thread.
 public static class PlayerPrefs
 {
     public const string FileName = "prefs.json";
+    /// Larger files are not settings; they are kept aside unread.
+    public const int MaxFileBytes = 1 << 20;
 
     static readonly object gate = new();
     static readonly Dictionary<string, int> ints = new(StringComparer.Ordinal);
     static readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
     static readonly Dictionary<string, string> strings = new(StringComparer.Ordinal);
     static string? loadedFrom;
+    static bool dirty;
+    // set when the file on disk must not be replaced this run
+    static string? keepOffReason;
 
     /// Where the store lives now.
     public static string filePath => Path.Combine(Application.persistentDataPath, FileName);
+
+    /// True when changes are waiting to be written.
+    public static bool hasUnsavedChanges { get { lock (gate) return dirty; } }
 
     public static int GetInt(string key, int defaultValue = 0)
     {
@@ -47,18 +62,24 @@ public static class PlayerPrefs
             EnsureLoaded();
             if (ints.TryGetValue(key, out var old) && old == value) return;
             ints[key] = value;
-            Write();
+            dirty = true;
         }
     }
 
+    /// Stores a finite value; NaN and the infinities are refused with a warning.
     public static void SetFloat(string key, float value)
     {
+        if (!float.IsFinite(value))
+        {
+            Log.Warning("PlayerPrefs.SetFloat('" + key + "', " + value + ") refused: only finite numbers are stored");
+            return;
+        }
         lock (gate)
         {
             EnsureLoaded();
             if (floats.TryGetValue(key, out var old) && old.Equals(value)) return;
             floats[key] = value;
-            Write();
+            dirty = true;
         }
     }
 
@@ -70,7 +91,7 @@ public static class PlayerPrefs
             EnsureLoaded();
             if (strings.TryGetValue(key, out var old) && old == value) return;
             strings[key] = value;
-            Write();
+            dirty = true;
         }
     }
 
@@ -86,8 +107,7 @@ public static class PlayerPrefs
         lock (gate)
         {
             EnsureLoaded();
-            bool any = ints.Remove(key) | floats.Remove(key) | strings.Remove(key);
-            if (any) Write();
+            if (ints.Remove(key) | floats.Remove(key) | strings.Remove(key)) dirty = true;
         }
     }
 
@@ -97,12 +117,29 @@ public static class PlayerPrefs
         {
             EnsureLoaded();
             ints.Clear(); floats.Clear(); strings.Clear();
-            Write();
+            dirty = true;
         }
     }
 
-    /// Changes are written as they are made; kept for callers that ask for it.
-    public static void Save() { }
+    /// Writes waiting changes now. A failed write is a warning; the values stay in memory and the
+    /// next save tries again.
+    public static void Save()
+    {
+        lock (gate)
+        {
+            if (!dirty || loadedFrom == null) return;
+            if (keepOffReason != null || !DataFolder.savingAllowed) return;
+            try
+            {
+                AtomicFile.WriteAllText(loadedFrom, ToJson().ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
+                dirty = false;
+            }
+            catch (Exception e)
+            {
+                Log.Warning("Preferences could not be written to " + loadedFrom + ": " + e.Message);
+            }
+        }
+    }
 
     /// The stored values as one JSON object {"int": {...}, "float": {...}, "string": {...}}, keys sorted.
     public static JsonObject Snapshot()
@@ -114,13 +151,17 @@ public static class PlayerPrefs
         }
     }
 
-    /// Forgets what was read; the next call reads the file again (a new start of the app).
+    /// Writes what is waiting and forgets what was read; the next call reads the file again (a new
+    /// start of the app).
     internal static void Unload()
     {
         lock (gate)
         {
+            Save();
             ints.Clear(); floats.Clear(); strings.Clear();
             loadedFrom = null;
+            keepOffReason = null;
+            dirty = false;
         }
     }
 
@@ -128,24 +169,132 @@ public static class PlayerPrefs
     {
         string path = filePath;
         if (loadedFrom == path) return;
+        // the data folder moved: what waits belongs to the old one
+        Save();
         ints.Clear(); floats.Clear(); strings.Clear();
         loadedFrom = path;
+        dirty = false;
+        keepOffReason = null;
         Engine.GetSystem<StorageSystem>();
-        if (!File.Exists(path)) return;
+        Load(path);
+    }
+
+    static void Load(string path)
+    {
+        var kind = Posix.Kind(path);
+        if (kind == FileKind.Missing) return;
+        if (kind is FileKind.Directory or FileKind.Other)
+        {
+            KeepOff(path, kind == FileKind.Directory ? "is a folder" : "is not a regular file");
+            return;
+        }
+        byte[] bytes;
+        try { bytes = ReadBounded(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            MoveAside(path, "could not be read (" + e.Message + ")");
+            return;
+        }
+        if (bytes.Length > MaxFileBytes)
+        {
+            MoveAside(path, "could not be read (larger than " + MaxFileBytes + " bytes)");
+            return;
+        }
+        string? problem = Parse(bytes);
+        if (problem != null) MoveAside(path, "could not be read (" + problem + ")");
+    }
+
+    static byte[] ReadBounded(string path)
+    {
+        using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        var ms = new MemoryStream();
+        var chunk = new byte[8192];
+        int n;
+        while ((n = fs.Read(chunk, 0, chunk.Length)) > 0)
+        {
+            ms.Write(chunk, 0, n);
+            if (ms.Length > MaxFileBytes) break;
+        }
+        return ms.ToArray();
+    }
+
+    /// Reads the values; a value of the wrong kind is dropped. Null when all was sound, else what was wrong.
+    static string? Parse(byte[] bytes)
+    {
+        JsonObject root;
         try
         {
-            var root = JsonNode.Parse(File.ReadAllText(path)) as JsonObject
-                       ?? throw new JsonException("the top level is not an object");
-            if (root["int"] is JsonObject io) foreach (var (k, v) in io) ints[k] = v!.GetValue<int>();
-            if (root["float"] is JsonObject fo) foreach (var (k, v) in fo) floats[k] = v!.GetValue<float>();
-            if (root["string"] is JsonObject so) foreach (var (k, v) in so) strings[k] = v!.GetValue<string>();
+            root = JsonNode.Parse(Encoding.UTF8.GetString(bytes)) as JsonObject
+                   ?? throw new JsonException("the top level is not an object");
         }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or NullReferenceException or IOException or UnauthorizedAccessException or ArgumentException)
+        catch (Exception e) when (e is JsonException or ArgumentException or InvalidOperationException)
         {
-            ints.Clear(); floats.Clear(); strings.Clear();
-            Log.Warning("Preferences in " + path + " could not be read (" + e.Message + "); starting from defaults");
-            try { File.Copy(path, path + ".corrupt", true); } catch (Exception ce) when (ce is IOException or UnauthorizedAccessException) { }
+            return e.Message;
         }
+        string? problem = null;
+        foreach (var (slot, node) in root)
+        {
+            if (slot is not ("int" or "float" or "string")) continue;
+            if (node is not JsonObject values) { problem ??= "'" + slot + "' is not an object"; continue; }
+            foreach (var (k, v) in values)
+            {
+                if (!TryAdd(slot, k, v)) problem ??= slot + " '" + k + "' is not " + (slot == "int" ? "a whole number" : slot == "float" ? "a finite number" : "a text");
+            }
+        }
+        return problem;
+    }
+
+    static bool TryAdd(string slot, string key, JsonNode? v)
+    {
+        if (v is not JsonValue value) return false;
+        switch (slot)
+        {
+            case "int":
+                if (!value.TryGetValue(out JsonElement e) || e.ValueKind != JsonValueKind.Number || !e.TryGetInt32(out int i)) return false;
+                ints[key] = i;
+                return true;
+            case "float":
+                if (!value.TryGetValue(out JsonElement f) || f.ValueKind != JsonValueKind.Number || !f.TryGetDouble(out double d)) return false;
+                // beyond the float range reads as an infinity: that is no setting
+                float single = (float)d;
+                if (!float.IsFinite(single)) return false;
+                floats[key] = single;
+                return true;
+            default:
+                if (!value.TryGetValue(out JsonElement s) || s.ValueKind != JsonValueKind.String) return false;
+                strings[key] = s.GetString()!;
+                return true;
+        }
+    }
+
+    // Keeps the file under another free name so the next save starts a fresh one; where that fails,
+    // the file stays as it is and is never written over this run.
+    static void MoveAside(string path, string why)
+    {
+        for (int n = 1; n <= 20; n++)
+        {
+            string aside = path + ".corrupt" + (n == 1 ? "" : "." + n);
+            if (Posix.Kind(aside) != FileKind.Missing) continue;
+            try
+            {
+                File.Move(path, aside, false);
+                Log.Warning("Preferences in " + path + " " + why + "; kept as " + Path.GetFileName(aside) + ", starting from defaults");
+                return;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                KeepOff(path, why + " and could not be kept aside (" + e.Message + ")");
+                return;
+            }
+        }
+        KeepOff(path, why + " and every name to keep it aside is taken");
+    }
+
+    static void KeepOff(string path, string why)
+    {
+        ints.Clear(); floats.Clear(); strings.Clear();
+        keepOffReason = why;
+        Log.Warning("Preferences in " + path + " " + why + "; starting from defaults with saving off, the file is left as it is");
     }
 
     static JsonObject ToJson()
@@ -162,16 +311,5 @@ public static class PlayerPrefs
         var l = new List<string>(keys);
         l.Sort(StringComparer.Ordinal);
         return l;
-    }
-
-    static void Write()
-    {
-        string path = filePath;
-        try { AtomicFile.WriteAllText(path, ToJson().ToJsonString(new JsonSerializerOptions { WriteIndented = true })); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // the values stay in memory; the next change tries again
-            Log.Warning("Preferences could not be written to " + path + ": " + e.Message);
-        }
     }
 }

@@ -121,7 +121,7 @@ public class DataSaverTests : GameTest
         DataSaver.saveData(Sample(), "scores");
         string before = File.ReadAllText(FileOf("scores"));
         // a folder squatting where the new text is staged makes the write fail
-        Directory.CreateDirectory(FileOf("scores") + ".tmp");
+        Directory.CreateDirectory(AtomicFile.TempPathFor(FileOf("scores"), ""));
 
         DataSaver.saveData(new Score { player = "Bo" }, "scores");
 
@@ -136,7 +136,7 @@ public class DataSaverTests : GameTest
         Directory.CreateDirectory(FileOf("scores"));
         DataSaver.saveData(Sample(), "scores");
         Assert.StartsWith("Error: ", Assert.Single(Warnings).Message);
-        Assert.False(File.Exists(FileOf("scores") + ".tmp"));
+        Assert.Empty(Directory.GetFiles(DataFolder));
     }
 
     [Fact]

@@ -2,8 +2,9 @@ using Trapdoor.Platform;
 
 namespace Trapdoor.Platform.Tests;
 
-/// The preference store keeps its three slots across a new start of the app, writes atomically and
-/// survives a missing or corrupt file.
+/// The preference store keeps its three slots across a new start of the app, writes atomically once
+/// at the end of a frame that changed something, and survives a missing, corrupt or hostile file
+/// without ever replacing one it could not keep aside.
 public class PlayerPrefsTests : EngineTest
 {
     readonly string dir = Path.Combine(Path.GetTempPath(), "trapdoor-prefs-" + Guid.NewGuid().ToString("N"));
@@ -56,6 +57,8 @@ public class PlayerPrefsTests : EngineTest
     [InlineData("[1, 2, 3]")]
     [InlineData("{ \"int\": { \"Level\": \"four\" } }")]
     [InlineData("")]
+    [InlineData("{ \"float\": { \"x\": 1e39 } }")]        // beyond the float range
+    [InlineData("{ \"int\": { \"Level\": 4.5 } }")]
     public void ACorruptFileReadsAsEmptyWithAWarningAndIsKeptAside(string content)
     {
         File.WriteAllText(PlayerPrefs.filePath, content);
@@ -72,11 +75,13 @@ public class PlayerPrefsTests : EngineTest
     public void AWriteLeavesNoTemporaryFileAndAnUnwritableFolderOnlyWarns()
     {
         PlayerPrefs.SetInt("Level", 3);
+        host.Frame();
         Assert.Single(Directory.GetFiles(dir));
         // a folder where the file should be makes every write fail
         File.Delete(PlayerPrefs.filePath);
         Directory.CreateDirectory(PlayerPrefs.filePath);
         PlayerPrefs.SetInt("Level", 4);
+        host.Frame();
         Assert.Equal(4, PlayerPrefs.GetInt("Level"));
         Assert.True(log.Contains(LogLevel.Warning, "could not be written"));
         Assert.Empty(Directory.GetFiles(dir));
@@ -95,5 +100,88 @@ public class PlayerPrefsTests : EngineTest
             Assert.Equal(9, PlayerPrefs.GetInt("Level", 1));
         }
         finally { Directory.Delete(other, true); }
+    }
+
+    [Fact]
+    public void ChangesAreWrittenOnceAtTheEndOfTheFrameThatMadeThem()
+    {
+        PlayerPrefs.SetInt("Level", 3);
+        PlayerPrefs.SetString("Name", "Ann");
+        Assert.False(File.Exists(PlayerPrefs.filePath));
+        Assert.True(PlayerPrefs.hasUnsavedChanges);
+        host.Frame();
+        Assert.False(PlayerPrefs.hasUnsavedChanges);
+        var first = File.GetLastWriteTimeUtc(PlayerPrefs.filePath);
+        Assert.Contains("\"Ann\"", File.ReadAllText(PlayerPrefs.filePath));
+        // a frame with no change does not touch the file
+        File.SetLastWriteTimeUtc(PlayerPrefs.filePath, first.AddHours(-1));
+        host.Frame();
+        Assert.Equal(first.AddHours(-1), File.GetLastWriteTimeUtc(PlayerPrefs.filePath));
+    }
+
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(float.NegativeInfinity)]
+    public void ANonFiniteFloatIsRefusedAndSavingGoesOn(float bad)
+    {
+        PlayerPrefs.SetFloat("Volume", 0.5f);
+        PlayerPrefs.SetFloat("Volume", bad);
+        Assert.Equal(0.5f, PlayerPrefs.GetFloat("Volume"));
+        Assert.True(log.Contains(LogLevel.Warning, "only finite numbers"));
+        PlayerPrefs.SetInt("Level", 6);
+        host.Frame();
+        Restart();
+        Assert.Equal(0.5f, PlayerPrefs.GetFloat("Volume"));
+        Assert.Equal(6, PlayerPrefs.GetInt("Level"));
+        Assert.DoesNotContain(log.Entries, e => e.Message.Contains("could not be written", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void SoundValuesBesideACorruptOneAreKept()
+    {
+        File.WriteAllText(PlayerPrefs.filePath, "{ \"int\": { \"Level\": 4 }, \"float\": { \"x\": 1e39, \"y\": 2 } }");
+        Assert.Equal(4, PlayerPrefs.GetInt("Level"));
+        Assert.Equal(2f, PlayerPrefs.GetFloat("y"));
+        Assert.False(PlayerPrefs.HasKey("x"));
+        Assert.True(log.Contains(LogLevel.Warning, "float 'x' is not a finite number"));
+    }
+
+    [Fact]
+    public void AFileThatCannotTakeTheUsualAsideNameIsKeptUnderTheNextFreeOne()
+    {
+        File.WriteAllText(PlayerPrefs.filePath, "garbage");
+        Directory.CreateDirectory(PlayerPrefs.filePath + ".corrupt");
+        Assert.Equal(1, PlayerPrefs.GetInt("Level", 1));
+        Assert.Equal("garbage", File.ReadAllText(PlayerPrefs.filePath + ".corrupt.2"));
+        PlayerPrefs.SetInt("Level", 2);
+        Restart();
+        Assert.Equal(2, PlayerPrefs.GetInt("Level"));
+        Assert.Equal("garbage", File.ReadAllText(PlayerPrefs.filePath + ".corrupt.2"));
+    }
+
+    [Theory]
+    [InlineData("folder")]
+    [InlineData("fifo")]
+    public void AFolderOrAPipeInPlaceOfTheFileIsLeftAloneAndTheGameRunsFromDefaults(string kind)
+    {
+        Directory.CreateDirectory(dir);
+        if (kind == "folder") Directory.CreateDirectory(PlayerPrefs.filePath);
+        else MakeFifo(PlayerPrefs.filePath);
+        // a pipe opened for reading would block until a writer comes: this must return at once
+        Assert.Equal(1, PlayerPrefs.GetInt("Level", 1));
+        Assert.True(log.Contains(LogLevel.Warning, "saving off"));
+        PlayerPrefs.SetInt("Level", 5);
+        host.Frame();
+        Restart();
+        Assert.Equal(kind == "folder", Directory.Exists(PlayerPrefs.filePath));
+        Assert.Equal(kind == "fifo", Posix.Kind(PlayerPrefs.filePath) == FileKind.Other);
+    }
+
+    static void MakeFifo(string path)
+    {
+        using var p = System.Diagnostics.Process.Start("mkfifo", path);
+        p.WaitForExit();
+        Assert.Equal(0, p.ExitCode);
     }
 }

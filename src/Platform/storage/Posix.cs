@@ -1,0 +1,87 @@
+using System.Runtime.InteropServices;
+
+namespace Trapdoor.Platform;
+
+/// What kind of entry a path names (following links).
+public enum FileKind { Missing, Regular, Directory, Other, Unknown }
+
+/// The few C library calls .NET does not offer: the kind of a file (a pipe or a device must never be
+/// read or replaced as if it were a file), and appends with the kernel's own end-of-file positioning,
+/// so two processes never overwrite each other's lines.
+internal static class Posix
+{
+    public static bool available => OperatingSystem.IsLinux() || OperatingSystem.IsMacOS();
+
+    const int O_WRONLY = 1;
+    static int O_CREAT => OperatingSystem.IsMacOS() ? 0x200 : 0x40;
+    static int O_TRUNC => OperatingSystem.IsMacOS() ? 0x400 : 0x200;
+    static int O_APPEND => OperatingSystem.IsMacOS() ? 0x8 : 0x400;
+    static int O_CLOEXEC => OperatingSystem.IsMacOS() ? 0x1000000 : 0x80000;
+
+    [DllImport("libc", EntryPoint = "open", SetLastError = true)]
+    static extern int Open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, int mode);
+
+    [DllImport("libc", EntryPoint = "write", SetLastError = true)]
+    static extern nint Write(int fd, byte[] buffer, nint count);
+
+    [DllImport("libc", EntryPoint = "close", SetLastError = true)]
+    public static extern int Close(int fd);
+
+    [DllImport("libc", EntryPoint = "stat", SetLastError = true)]
+    static extern int Stat([MarshalAs(UnmanagedType.LPUTF8Str)] string path, byte[] buffer);
+
+    /// The kind of entry at `path`; Unknown where the C library's stat layout is not known here.
+    public static FileKind Kind(string path)
+    {
+        int modeOffset = !OperatingSystem.IsLinux() ? -1 : RuntimeInformation.ProcessArchitecture switch
+        {
+            Architecture.X64 => 24,
+            Architecture.Arm64 => 16,
+            _ => -1,
+        };
+        if (modeOffset < 0) return Directory.Exists(path) ? FileKind.Directory : File.Exists(path) ? FileKind.Unknown : FileKind.Missing;
+        var buffer = new byte[256];
+        try
+        {
+            if (Stat(path, buffer) != 0)
+                return Marshal.GetLastPInvokeError() is 2 or 20 ? FileKind.Missing : FileKind.Unknown; // ENOENT, ENOTDIR
+        }
+        catch (EntryPointNotFoundException) { return File.Exists(path) ? FileKind.Unknown : Directory.Exists(path) ? FileKind.Directory : FileKind.Missing; }
+        int mode = BitConverter.ToInt32(buffer, modeOffset) & 0xF000;
+        return mode == 0x8000 ? FileKind.Regular : mode == 0x4000 ? FileKind.Directory : FileKind.Other;
+    }
+
+    /// Opens for appending, creating the file (rw-r--r--); `truncate` starts it empty.
+    public static int OpenAppend(string path, bool truncate) =>
+        Check(Open(path, O_WRONLY | O_CREAT | O_APPEND | O_CLOEXEC | (truncate ? O_TRUNC : 0), 0x1A4), path);
+
+    /// Writes the first `count` bytes in one call (a short write, which is rare, is finished after).
+    public static void WriteAll(int fd, byte[] buffer, int count, string path)
+    {
+        int offset = 0;
+        while (offset < count)
+        {
+            byte[] chunk = offset == 0 ? buffer : buffer.AsSpan(offset, count - offset).ToArray();
+            nint n = Write(fd, chunk, count - offset);
+            if (n < 0)
+            {
+                int errno = Marshal.GetLastPInvokeError();
+                if (errno == 4) continue; // EINTR
+                throw Error(errno, path);
+            }
+            offset += (int)n;
+        }
+    }
+
+    static int Check(int fd, string path)
+    {
+        if (fd < 0) throw Error(Marshal.GetLastPInvokeError(), path);
+        return fd;
+    }
+
+    static Exception Error(int errno, string path)
+    {
+        string message = Marshal.GetPInvokeErrorMessage(errno) + " : '" + path + "'";
+        return errno is 1 or 13 ? new UnauthorizedAccessException(message) : new IOException(message, errno);
+    }
+}
