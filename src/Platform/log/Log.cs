@@ -67,11 +67,11 @@ public sealed class TextLogSink : ILogSink
 
     public void Write(in LogEntry entry)
     {
-        writer.Write('[');
-        writer.Write(entry.Frame);
-        writer.Write("] ");
-        writer.Write(entry.Level switch { LogLevel.Warning => "WARN ", LogLevel.Error => "ERROR ", _ => "INFO " });
-        writer.WriteLine(entry.Message);
+        writer.WriteLine(Format(entry));
         writer.Flush();
     }
+
+    /// One line as the text sinks write it, without the line break.
+    public static string Format(in LogEntry entry) =>
+        "[" + entry.Frame + "] " + (entry.Level switch { LogLevel.Warning => "WARN ", LogLevel.Error => "ERROR ", _ => "INFO " }) + entry.Message;
 }

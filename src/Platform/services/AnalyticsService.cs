@@ -12,7 +12,9 @@ public readonly record struct ProgressionEvent(int frame, ProgressionStatus stat
 /// <see cref="EventLogFileName"/> in the data folder (one JSON object per line: "time" in UTC ISO 8601,
 /// "status", "name"), and to the in-memory recording that tests read; the headless report lists them
 /// under "analytics". An event sent before <see cref="Initialize"/> is dropped with a warning, as the
-/// real client does. A failing event log is warned about once and the recording carries on.
+/// real client does. A failing event log is warned about once and the recording carries on. Each
+/// event is one append, so two apps on one data folder keep every event whole; after a line cut
+/// short (a kill mid-write) the next event starts on a new line.
 /// Main thread only.
 public static class AnalyticsService
 {
@@ -59,12 +61,7 @@ public static class AnalyticsService
             ["status"] = status.ToString(),
             ["name"] = name,
         }.ToJsonString();
-        try
-        {
-            using var w = new StreamWriter(new FileStream(eventLogPath, FileMode.Append, FileAccess.Write, FileShare.Read));
-            w.Write(line);
-            w.Write('\n');
-        }
+        try { AppendFile.AppendLine(eventLogPath, line); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             if (fileWarned) return;

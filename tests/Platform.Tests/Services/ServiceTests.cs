@@ -56,6 +56,18 @@ public class ServiceTests : EngineTest
     }
 
     [Fact]
+    public void AnEventAfterALineCutShortByAKillStartsOnItsOwnLine()
+    {
+        File.WriteAllText(AnalyticsService.eventLogPath, "{\"time\":\"earlier\",\"sta");
+        AnalyticsService.Initialize();
+        AnalyticsService.NewProgressionEvent(ProgressionStatus.Start, "4");
+        var lines = File.ReadAllLines(AnalyticsService.eventLogPath);
+        Assert.Equal(2, lines.Length);
+        using var doc = JsonDocument.Parse(lines[1]);
+        Assert.Equal("4", doc.RootElement.GetProperty("name").GetString());
+    }
+
+    [Fact]
     public void AnEventBeforeInitialiseIsDroppedWithAWarning()
     {
         AnalyticsService.NewProgressionEvent(ProgressionStatus.Start, "1");
