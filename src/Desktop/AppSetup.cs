@@ -2,13 +2,17 @@ using Trapdoor.Platform;
 
 namespace Trapdoor.Desktop;
 
-/// What both hosts do before the first scene: the data folder, the log, the seed, the input script.
+/// What both hosts do before the first scene and after the last frame: the data folder and its lock,
+/// the log, the seed, the input script; at the end the settings that wait and the log file.
 internal static class AppSetup
 {
     public const string LogFileName = "trapdoor.log";
+    /// Scripts longer than this are not recordings of play.
+    public const long MaxScriptBytes = 256L << 20;
 
-    /// Points the data folder and sends the log to standard error and to the log file there.
-    public static StreamWriter? Begin(Options o)
+    /// Points the data folder, sends the log to standard error and to the log file there, and takes
+    /// the folder's lock (a second app on the folder runs with saving off).
+    public static FileLogSink? Begin(Options o)
     {
         try { Application.SetDataPath(o.dataDir); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
@@ -16,26 +20,53 @@ internal static class AppSetup
             throw new UsageException("--data-dir: cannot use '" + o.dataDir + "': " + e.Message);
         }
         Log.AddSink(new TextLogSink(Console.Error));
-        StreamWriter? file = null;
+        FileLogSink? file = null;
         try
         {
-            file = new StreamWriter(new FileStream(Path.Combine(Application.persistentDataPath, LogFileName), FileMode.Append, FileAccess.Write, FileShare.Read));
-            Log.AddSink(new TextLogSink(file));
+            file = new FileLogSink(Path.Combine(Application.persistentDataPath, LogFileName));
+            Log.AddSink(file);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning("No log file in " + Application.persistentDataPath + ": " + e.Message);
         }
+        DataFolder.Lock();
         if (o.seed.HasValue) Rng.Seed(o.seed.Value);
         return file;
+    }
+
+    /// Writes the settings that wait, closes the log file and lets the data folder go.
+    public static void End(FileLogSink? file)
+    {
+        PlayerPrefs.Save();
+        if (file != null)
+        {
+            Log.RemoveSink(file);
+            file.Dispose();
+        }
+        DataFolder.Unlock();
     }
 
     public static InputScript? LoadScript(Options o)
     {
         if (o.inputFile == null) return null;
-        try { return InputScript.Parse(File.ReadAllText(o.inputFile), Path.GetFileName(o.inputFile)); }
+        string text;
+        try
+        {
+            var kind = Posix.Kind(o.inputFile);
+            if (kind == FileKind.Missing) throw new UsageException("--input: no such file '" + o.inputFile + "'");
+            if (kind == FileKind.Directory) throw new UsageException("--input: '" + o.inputFile + "' is a folder, not a script");
+            if (kind == FileKind.Other) throw new UsageException("--input: '" + o.inputFile + "' is not a regular file");
+            if (new FileInfo(o.inputFile).Length > MaxScriptBytes)
+                throw new UsageException("--input: '" + o.inputFile + "' is larger than " + (MaxScriptBytes >> 20) + " MB");
+            text = File.ReadAllText(o.inputFile);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or System.Security.SecurityException)
+        {
+            throw new UsageException("--input: cannot read '" + o.inputFile + "': " + e.Message);
+        }
+        try { return InputScript.Parse(text, Path.GetFileName(o.inputFile)); }
         catch (FormatException e) { throw new UsageException("--input: " + e.Message); }
-        catch (IOException e) { throw new UsageException("--input: cannot read '" + o.inputFile + "': " + e.Message); }
     }
 
     public static void LoadFirstScene(Options o)

@@ -11,13 +11,17 @@ internal static class HeadlessRun
         Engine.Reset();
         Application.isHeadless = true;
         Screen.SetSize(540, 960);
-        using var logFile = AppSetup.Begin(o);
-        var host = new HeadlessHost { script = script };
-        AppSetup.LoadFirstScene(o);
-        int frames = o.frames > 0 ? o.frames : Options.DefaultHeadlessFrames;
-        host.Run(frames);
-        var report = HostReport.Build(host.framesRun, Time.unscaledTimeD);
-        Console.Out.WriteLine(HostReport.ToJson(report));
+        var logFile = AppSetup.Begin(o);
+        try
+        {
+            var host = new HeadlessHost { script = script };
+            AppSetup.LoadFirstScene(o);
+            int frames = o.frames > 0 ? o.frames : Options.DefaultHeadlessFrames;
+            host.Run(frames);
+            var report = HostReport.Build(host.framesRun, Time.unscaledTimeD);
+            Console.Out.WriteLine(HostReport.ToJson(report));
+        }
+        finally { AppSetup.End(logFile); }
         return 0;
     }
 }

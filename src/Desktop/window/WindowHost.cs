@@ -15,7 +15,13 @@ internal static class WindowHost
         var script = AppSetup.LoadScript(o);
         Engine.Reset();
         Application.isHeadless = false;
-        using var logFile = AppSetup.Begin(o);
+        var logFile = AppSetup.Begin(o);
+        try { return RunWindow(o, script); }
+        finally { AppSetup.End(logFile); }
+    }
+
+    static int RunWindow(Options o, InputScript? script)
+    {
         using var input = new DesktopInput(o.recordFile);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);

@@ -25,6 +25,8 @@ public sealed class GameController : Singleton<GameController>
 
     /// The level being played; read from the store at each creation of the controller.
     public static int Level;
+    /// Highest level a stored value may name; larger ones read as this.
+    public const int MaxLevel = 1_000_000;
     /// Whether vibration feedback is on; read from the store once per app start, changed by the settings toggle.
     public static bool Vibration;
     /// Defaults of the saved settings, by key: Level 1, Vibration true, FirstLaunch true.
@@ -106,7 +108,8 @@ public sealed class GameController : Singleton<GameController>
         Application.targetFrameRate = 60;
         State = GameState.STARTING;
         CC.PanelControl();
-        Level = A.GetData<int>(Data.Level);
+        // a hand-edited or damaged store must not start at level 0 or overflow on completion
+        Level = Math.Clamp(A.GetData<int>(Data.Level), 1, MaxLevel);
     }
 
     public void PlayingGame()
@@ -128,7 +131,7 @@ public sealed class GameController : Singleton<GameController>
         if (NeedHaptics()) Haptics.inst!.SuccessVibration(3);
         State = GameState.COMPLETE;
         CC.PanelControl();
-        A.SetData(Data.Level, Level + 1);
+        A.SetData(Data.Level, Math.Min(Level + 1, MaxLevel));
     }
 
     public void GameOver()

@@ -92,4 +92,18 @@ public class EndOfAttemptTests : LevelTest
         Assert.Equal("LEVEL 5", Obj("LevelLabel").GetComponent<Text>()!.text);
         Assert.Equal(new[] { "Start 1", "Start 4", "Complete 4", "Start 5" }, Events());
     }
+
+    [Theory]
+    [InlineData(2147483647, GameController.MaxLevel, GameController.MaxLevel)]
+    [InlineData(0, 1, 2)]
+    [InlineData(-5, 1, 2)]
+    public void AStoredLevelOutsideTheSaneRangeIsClampedAndCompletionNeverOverflows(int stored, int played, int next)
+    {
+        PlayerPrefs.SetInt("Level", stored);
+        PressR();
+        Assert.Equal(played, GameController.Level);
+        Play();
+        GC.LevelComplete();
+        Assert.Equal(next, PlayerPrefs.GetInt("Level"));
+    }
 }
