@@ -12,11 +12,15 @@ public static class Rng
 
     static Rng() => Seed(Environment.TickCount ^ 0x5eed);
 
+    /// The seed the sequence last restarted from (time-based until a host seeds it).
+    public static int seed { get; private set; }
+
     /// Restarts the sequence; the same seed gives the same draws.
     public static void Seed(int seed)
     {
         lock (gate)
         {
+            Rng.seed = seed;
             ulong z = (ulong)(uint)seed + 0x9E3779B97F4A7C15UL;
             s0 = (uint)SplitMix(ref z); s1 = (uint)SplitMix(ref z);
             s2 = (uint)SplitMix(ref z); s3 = (uint)SplitMix(ref z);
