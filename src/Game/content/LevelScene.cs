@@ -3,15 +3,16 @@ using Trapdoor.Platform;
 
 namespace Trapdoor.Game;
 
-/// The level scene at build index 0: camera, floor, the runner's body, the controllers, the services,
+/// The level scene at build index 0: camera, the track (start platform, level builder with its
+/// templates, finish line, navigation surface), the runner's body, the controllers, the services,
 /// the confetti and hit-effect objects, and the UI (menu with settings, HUD, completion, loss).
-/// The track comes with the level builder.
 public static class LevelScene
 {
     public static void Build()
     {
         SceneKit.GameCamera();
-        SceneKit.Track("Start Platform", 15f);
+        FallLayer();
+        Track();
 
         // the runner's body at the start, idle, facing down the track; its steering comes later
         var runner = new GameObject("Runner") { tag = "Player" };
@@ -33,5 +34,26 @@ public static class LevelScene
         gc.hitParticle = hitParticle;
         // creation calls run after the whole scene is built, so the controller finds the canvas then
         LevelUi.Build(gc);
+    }
+
+    /// Layer of enemies dropping into a hole: they pass through the track.
+    public const int FallLayerIndex = 8;
+
+    static void FallLayer()
+    {
+        LayerMask.SetLayerName(FallLayerIndex, "Fall");
+        Physics.IgnoreLayerCollision(LayerMask.NameToLayer("Default"), FallLayerIndex);
+    }
+
+    /// The level builder lays its segments after the start platform and moves the finish line to
+    /// their end; the surface under it covers what it holds once the build is done.
+    static void Track()
+    {
+        var level = new GameObject("LevelManager");
+        var lm = level.AddComponent<LevelManager>();
+        lm.lastItem = StartPlatform.Build(level.transform);
+        lm.finishLine = FinishLine.Build(level.transform);
+        lm.navigationSurface = level.AddComponent<NavMeshSurface>();
+        TrackTemplates.Fill(lm);
     }
 }

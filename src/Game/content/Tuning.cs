@@ -10,8 +10,10 @@ public static class Tuning
     /// The track: 9.3 wide (six wall columns of 1.55), its top at y = 0.
     public const float TrackWidth = 9.3f;
     public const float TrackTop = 0f;
-    /// The start platform the first segment follows, centred at z = 0 under the runner.
-    public const float StartPlatformLength = 10f;
+    /// The start platform the first segment follows: under the runner at z = 0 and reaching back
+    /// past the line the first crowd stands on.
+    public const float StartPlatformLength = 24f;
+    public const float StartPlatformZ = -7f;
     /// The runner's start on the platform.
     public static readonly Vector3 RunnerStart = Vector3.Zero;
     /// The line the first crowd stands on.
