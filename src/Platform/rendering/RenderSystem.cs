@@ -25,16 +25,26 @@ public sealed class RenderSystem : EngineSystem
         int seen = 0;
         Frustum f = default;
         if (cam != null) Frustum.From(cam, out f);
-        // notifications may disable renderers (shrinking the list); walk by index and re-check
-        for (int i = 0; i < list.Count; i++)
+        // a notification may switch renderers off (a pooled enemy leaving the view): the walk
+        // leaves their slots empty rather than moving an unchecked renderer behind us
+        list.BeginWalk();
+        try
         {
-            var r = list[i];
-            bool now = cam != null && f.Intersects(r.bounds);
-            if (now) seen++;
-            if (now == r.visible) continue;
-            r.visible = now;
-            Notify(r, now);
+            for (int i = 0; i < list.Count; i++)
+            {
+                var r = list.At(i);
+                if (r == null) continue;
+                bool now = cam != null && f.Intersects(r.bounds);
+                if (now != r.visible)
+                {
+                    r.visible = now;
+                    Notify(r, now);
+                }
+                // one that switched itself off on coming into view is not seen
+                if (now && r.visible) seen++;
+            }
         }
+        finally { list.EndWalk(); }
         visibleCount = seen;
     }
 
