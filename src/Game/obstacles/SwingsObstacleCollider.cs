@@ -2,8 +2,34 @@ using Trapdoor.Platform;
 
 namespace Trapdoor.Game;
 
-/// On the pendulum's striking head: throws whatever it touches and switches the pendulum off once
-/// passed and unseen.
+/// On the pendulum's striking head, a direct child of the pendulum: throws the runner and visible
+/// enemies it touches, and switches the whole pendulum off once passed and unseen.
+/// Expects: a renderer and a trigger collider on its own object.
 public sealed class SwingsObstacleCollider : Behaviour
 {
+    /// The runner; found at start.
+    public Player? PC;
+    /// The renderer on this object; found at start.
+    public Renderer? rend;
+
+    static SwingsObstacleCollider() => ObstacleReport.Register();
+
+    protected override void Start()
+    {
+        rend = GetComponent<Renderer>();
+        PC = GameController.Ins.PC;
+    }
+
+    protected override void Update()
+    {
+        if (!rend!.isVisible && PC!.transform.position.Z > transform.position.Z) transform.parent!.gameObject.SetActive(false);
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (Obstacles.Strikes(other)) Hit(other);
+    }
+
+    // the tag rule above is the only test: unlike the blade's, this strike checks no tag itself
+    void Hit(Collider other) => Obstacles.Throw(other, gameObject, this);
 }

@@ -1,0 +1,76 @@
+using System.Text.Json.Nodes;
+using Trapdoor.Platform;
+
+namespace Trapdoor.Game;
+
+/// The obstacles' part of the headless report, "obstacles": every hole opened and closed with its
+/// frame and z, and every strike with its frame, obstacle ("SawBlade" or "Swings") and victim.
+internal sealed class ObstacleReport : EngineSystem
+{
+    internal readonly record struct HoleEvent(int frame, string hole, float z, bool finish);
+    internal readonly record struct Strike(int frame, string obstacle, string victim, float z);
+
+    static ObstacleReport? current;
+
+    readonly List<HoleEvent> opened = new();
+    readonly List<HoleEvent> closed = new();
+    readonly List<Strike> strikes = new();
+
+    public static IReadOnlyList<HoleEvent> Opened => Instance.opened;
+    public static IReadOnlyList<HoleEvent> Closed => Instance.closed;
+    public static IReadOnlyList<Strike> Strikes => Instance.strikes;
+
+    static ObstacleReport Instance => current ?? Engine.GetSystem<ObstacleReport>();
+
+    public ObstacleReport()
+    {
+        current = this;
+        HostReport.Register("obstacles", static () => Instance.ToJson());
+    }
+
+    /// Makes sure the section is in the report; the obstacle types call it once.
+    public static void Register() => _ = Instance;
+
+    public static void HoleOpened(Hole h) => Instance.opened.Add(Event(h));
+    public static void HoleClosed(Hole h) => Instance.closed.Add(Event(h));
+
+    public static void Struck(Behaviour by, Character victim) =>
+        Instance.strikes.Add(new Strike(Time.frameCount, by is SawBlade ? "SawBlade" : "Swings",
+            victim.isPlayer ? "Player" : "Enemy", victim.transform.position.Z));
+
+    static HoleEvent Event(Hole h) => new(Time.frameCount, h.name, h.transform.position.Z, h.isFinishHole);
+
+    public override void Reset()
+    {
+        opened.Clear();
+        closed.Clear();
+        strikes.Clear();
+    }
+
+    JsonObject ToJson()
+    {
+        int blade = 0, swings = 0;
+        var hits = new JsonArray();
+        for (int i = 0; i < strikes.Count; i++)
+        {
+            var s = strikes[i];
+            if (s.obstacle == "SawBlade") blade++; else swings++;
+            hits.Add(new JsonObject { ["frame"] = s.frame, ["obstacle"] = s.obstacle, ["victim"] = s.victim, ["z"] = MathF.Round(s.z, 2) });
+        }
+        return new JsonObject
+        {
+            ["holesOpened"] = Holes(opened),
+            ["holesClosed"] = Holes(closed),
+            ["hitsByObstacle"] = new JsonObject { ["SawBlade"] = blade, ["Swings"] = swings },
+            ["hits"] = hits,
+        };
+    }
+
+    static JsonArray Holes(List<HoleEvent> list)
+    {
+        var a = new JsonArray();
+        for (int i = 0; i < list.Count; i++)
+            a.Add(new JsonObject { ["frame"] = list[i].frame, ["hole"] = list[i].hole, ["z"] = MathF.Round(list[i].z, 2), ["finish"] = list[i].finish });
+        return a;
+    }
+}
