@@ -23,9 +23,11 @@ public sealed partial class GameObject : EngineObject
 
     public GameObject(string name) : this(name, true) { }
 
-    internal GameObject(string name, bool addToScene)
+    internal GameObject(string name, bool addToScene, bool template = false)
     {
         objectName = name;
+        // a template is one before anything can activate it, even inside a running scene
+        isTemplate = template;
         transform = new Transform();
         transform.Attach(this);
         components.Add(transform);
@@ -40,12 +42,7 @@ public sealed partial class GameObject : EngineObject
 
     /// Makes a template: an object outside the running scene, never created, started, updated or
     /// drawn, kept only to be cloned. Its own active flag is copied to its clones.
-    public static GameObject CreateTemplate(string name)
-    {
-        var go = new GameObject(name);
-        go.isTemplate = true;
-        return go;
-    }
+    public static GameObject CreateTemplate(string name) => new(name, true, template: true);
 
     /// Creates an object with a renderer of one of the primitive meshes (no collider).
     public static GameObject CreatePrimitive(PrimitiveType type, string? name = null)

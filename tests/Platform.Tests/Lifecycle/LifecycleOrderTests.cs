@@ -67,6 +67,48 @@ public class LifecycleRulesTests : EngineTest
         Assert.Equal(new[] { "t.Start", "t.Update", "t.LateUpdate" }, Recorder.journal);
     }
 
+    /// Makes, during play, a one-shot effect template that destroys itself when it ends.
+    sealed class EffectMaker : Behaviour
+    {
+        public GameObject? template;
+        protected override void Update()
+        {
+            if (template != null) return;
+            template = GameObject.CreateTemplate("hit");
+            template.AddComponent<Recorder>().label = "hit";
+            var ps = template.AddComponent<ParticleSystem>();
+            template.AddComponent<ParticleSystemRenderer>();
+            ParticleScene.Configure(ps, duration: 0.2f, lifetime: 0.1f, bursts: new[] { new Burst(0f, 5) });
+            var main = ps.main;
+            main.stopAction = ParticleSystemStopAction.Destroy;
+        }
+    }
+
+    [Fact]
+    public void ATemplateMadeWhileTheSceneRunsStaysDormantAndCanBeClonedLater()
+    {
+        EffectMaker? maker = null;
+        LoadScene(() =>
+        {
+            ParticleScene.Camera();
+            maker = new GameObject("maker").AddComponent<EffectMaker>();
+        });
+        host.Run(60);
+        var t = maker!.template!;
+        Assert.Empty(Recorder.journal);
+        Assert.False(t.GetComponent<ParticleSystem>()!.isPlaying);
+        Assert.DoesNotContain(t.GetComponent<ParticleSystemRenderer>()!, Engine.GetSystem<RenderSystem>().renderers);
+        Assert.True(t.IsAlive());
+
+        var clone = EngineObject.Instantiate(t);
+        host.Frame();
+        Assert.Equal(new[] { "hit.Awake", "hit.OnEnable", "hit.Start", "hit.Update", "hit.LateUpdate" }, Recorder.journal);
+        Assert.True(clone.GetComponent<ParticleSystem>()!.particleCount > 0);
+        host.Run(60);
+        Assert.False(clone.IsAlive()); // the clone's stop action, not the template's
+        Assert.True(t.IsAlive());
+    }
+
     [Fact]
     public void AnInactiveObjectIsCreatedOnItsFirstActivationAndStartsOnce()
     {
