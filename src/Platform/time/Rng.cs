@@ -15,8 +15,9 @@ public static class Rng
     /// The seed the sequence last restarted from (time-based until a host seeds it).
     public static int seed { get; private set; }
 
-    /// Restarts the sequence; the same seed gives the same draws.
-    public static void Seed(int seed)
+    /// Restarts the sequence; the same seed gives the same draws. Hosts only (the headless host,
+    /// the window's --seed, tests), so the game cannot reach it.
+    internal static void Seed(int seed)
     {
         lock (gate)
         {
