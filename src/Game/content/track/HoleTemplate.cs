@@ -40,6 +40,7 @@ public static class HoleTemplate
         var pit = Part(t, PrimitiveType.Cube, "Pit", new Vector3(0f, 0.004f, 0f), new Vector3(w, 0.008f, l), Pit);
         pit.GetComponent<MeshRenderer>()!.castShadows = false;
         pit.AddComponent<HoleMeshRenderer>();
+        PitWall(t, w, l);
 
         float fx = w / 2f + FrameWidth / 2f, fz = l / 2f + FrameWidth / 2f;
         Decor(t, PrimitiveType.Cube, "Frame", new Vector3(0f, 0.01f, -fz), new Vector3(w + 2f * FrameWidth, 0.02f, FrameWidth), Frame);
@@ -57,6 +58,25 @@ public static class HoleTemplate
         hole.stepHereText = MeshPart(t, "StepHereText", text, new Vector3(0f, CapThickness + 0.015f, 0f), Hint);
         return hole;
     }
+
+    /// The pit's far wall as the camera, behind and above, would see it down a deep shaft: bands
+    /// that lighten toward the far rim over the dark floor, so the pit reads deep, not painted.
+    static void PitWall(Transform parent, float w, float l)
+    {
+        for (int i = 0; i < PitWallBands.Length; i++)
+        {
+            float from = l / 2f - PitWallDepth * l * (i + 1) / PitWallBands.Length;
+            float len = PitWallDepth * l / PitWallBands.Length;
+            Decor(parent, PrimitiveType.Cube, "Pit Wall", new Vector3(0f, 0.009f, from + len / 2f), new Vector3(w, 0.002f, len), PitWallBands[i]);
+        }
+    }
+
+    /// Share of the pit's length the far wall takes on screen, and its bands from the rim down.
+    public const float PitWallDepth = 0.4f;
+    public static readonly Color[] PitWallBands =
+    {
+        new(0.25f, 0.22f, 0.30f), new(0.17f, 0.15f, 0.21f), new(0.11f, 0.10f, 0.14f),
+    };
 
     static GameObject Cap(Transform parent, string name, float x, float w, float l)
     {

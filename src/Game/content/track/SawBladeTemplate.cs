@@ -42,6 +42,9 @@ public static class SawBladeTemplate
         var blade = new GameObject("Blade");
         blade.transform.SetParent(t, false);
         blade.transform.localPosition = new Vector3(0f, y, 0f);
+        // turned a quarter about y: the disc faces the camera and slides in its own plane along the
+        // groove, spinning about its axle (its own x, now along the track)
+        blade.transform.localRotation = Quat.Euler(0f, 90f, 0f);
         var r = blade.AddComponent<MeshRenderer>();
         r.mesh = SawMesh.Build(radius, Teeth, Thickness);
         r.color = Blade;

@@ -1,0 +1,46 @@
+namespace Trapdoor.Desktop.Tests;
+
+/// The obstacles preview in a real window: the hole's caps lie side by side over it while closed and
+/// slide apart over the track when it opens, baring a dark pit; the saw blade shows its face to the
+/// camera as a disc, not its edge.
+public class ObstaclesWindowTests
+{
+    // the hole sits between 42 % and 52 % of the height, the blade's path between 28 % and 37 %
+    static readonly (float y0, float y1) HoleRows = (0.42f, 0.52f), BladeRows = (0.28f, 0.37f);
+
+    [Fact]
+    public void TheCapsSlideApartOverADarkPitAndTheBladeFacesTheCamera()
+    {
+        var closed = DesktopProcess.Screenshot("obstacles", 40, seed: 3);
+        var open = DesktopProcess.Screenshot("obstacles", 75, seed: 3);
+
+        int darkClosed = Count(closed, HoleRows, 0f, 1f, IsPit), darkOpen = Count(open, HoleRows, 0f, 1f, IsPit);
+        Assert.True(darkClosed < 300, "closed, the caps cover the pit: dark pixels " + darkClosed);
+        Assert.True(darkOpen > 5000, "open, the pit shows dark: dark pixels " + darkOpen);
+
+        // open, each cap lies beside the pit, out where the closed caps never reach
+        Assert.True(Count(closed, HoleRows, 0f, 0.3f, IsCap) < 100, "closed, nothing orange out to the left");
+        Assert.True(Count(open, HoleRows, 0f, 0.3f, IsCap) > 1000, "open, the left cap lies out to the left");
+        Assert.True(Count(open, HoleRows, 0.7f, 1f, IsCap) > 1000, "open, the right cap lies out to the right");
+
+        int blade = Count(open, BladeRows, 0f, 1f, IsBladeRed);
+        Assert.True(blade > 1500, "the blade shows as a disc: red pixels " + blade);
+    }
+
+    static bool IsPit(byte r, byte g, byte b) => r < 60 && g < 60 && b < 70;
+    static bool IsCap(byte r, byte g, byte b) => r > 180 && g > 80 && g < 170 && b < 90;
+    static bool IsBladeRed(byte r, byte g, byte b) => r > 150 && g < 80 && b < 80;
+
+    /// Pixels passing the test within the rows and the columns given as fractions of the image.
+    static int Count(PngImage img, (float y0, float y1) rows, float x0, float x1, Func<byte, byte, byte, bool> test)
+    {
+        int n = 0;
+        for (int y = (int)(rows.y0 * img.height); y < (int)(rows.y1 * img.height); y++)
+            for (int x = (int)(x0 * img.width); x < (int)(x1 * img.width); x++)
+            {
+                var (r, g, b, _) = img[x, y];
+                if (test(r, g, b)) n++;
+            }
+        return n;
+    }
+}
