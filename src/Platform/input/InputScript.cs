@@ -4,29 +4,41 @@ using System.Text;
 namespace Trapdoor.Platform;
 
 /// A recorded input session: one event per line, "FRAME down|move|up X Y" or "FRAME key|keyup NAME",
-/// frames counted from 1. Blank lines and lines starting with '#' are ignored.
+/// frames counted from 1. Blank lines and lines starting with '#' are ignored. Events of one frame
+/// keep their order in the file.
+///
+/// Pointer positions are in the reference game view, <see cref="ReferenceWidth"/> × <see
+/// cref="ReferenceHeight"/> pixels with the origin at the bottom left, whatever size the view had
+/// when they were recorded; <see cref="Feed"/> scales them to the current <see cref="Screen"/>.
 public sealed class InputScript
 {
-    readonly List<(int frame, InputEvent e)> events = new();
+    public const int ReferenceWidth = 540, ReferenceHeight = 960;
+    /// How much of an offending line an error message repeats.
+    public const int MaxEchoedChars = 60;
+
+    readonly record struct Entry(int frame, int order, InputEvent e);
+
+    readonly List<Entry> events = new();
     int cursor;
 
     public int Count => events.Count;
     public int LastFrame => events.Count == 0 ? 0 : events[^1].frame;
 
-    public void Add(int frame, InputEvent e)
-    {
-        events.Add((frame, e));
-        // keep frame order stable for events added out of order
-        if (events.Count > 1 && events[^2].frame > frame)
-            events.Sort(static (a, b) => a.frame.CompareTo(b.frame));
-    }
+    /// The event at `index` in playing order, with its frame (reference-view coordinates).
+    public (int frame, InputEvent e) this[int index] => (events[index].frame, events[index].e);
 
-    /// Queues the events of `frame` on <see cref="Input"/>.
+    /// Queues the events of `frame` on <see cref="Input"/>, pointer positions scaled to the screen.
     public void Feed(int frame)
     {
+        float sx = Screen.width / (float)ReferenceWidth, sy = Screen.height / (float)ReferenceHeight;
         while (cursor < events.Count && events[cursor].frame <= frame)
         {
-            if (events[cursor].frame == frame) Input.Queue(events[cursor].e);
+            var entry = events[cursor];
+            if (entry.frame == frame)
+            {
+                var e = entry.e;
+                Input.Queue(e.Kind is InputEventKind.KeyDown or InputEventKind.KeyUp ? e : e with { X = e.X * sx, Y = e.Y * sy });
+            }
             cursor++;
         }
     }
@@ -39,35 +51,61 @@ public sealed class InputScript
         {
             var line = lines[n].Trim();
             if (line.Length == 0 || line[0] == '#') continue;
-            var parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
-            string where = sourceName + ":" + (n + 1);
-            if (parts.Length < 2 || !int.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out int frame) || frame < 1)
-                throw new FormatException(where + ": expected 'FRAME EVENT ...' with FRAME >= 1, got '" + line + "'");
-            switch (parts[1])
-            {
-                case "down":
-                case "move":
-                case "up":
-                    if (parts.Length != 4 || !TryFloat(parts[2], out float x) || !TryFloat(parts[3], out float y))
-                        throw new FormatException(where + ": '" + parts[1] + "' needs X and Y numbers");
-                    s.Add(frame, parts[1] == "down" ? InputEvent.PointerDown(x, y) : parts[1] == "move" ? InputEvent.PointerMove(x, y) : InputEvent.PointerUp(x, y));
-                    break;
-                case "key":
-                case "keyup":
-                    if (parts.Length != 3 || !Enum.TryParse<KeyCode>(parts[2], true, out var key) || key == KeyCode.None)
-                        throw new FormatException(where + ": '" + parts[1] + "' needs a key name such as R or Space");
-                    s.Add(frame, parts[1] == "key" ? InputEvent.KeyDown(key) : InputEvent.KeyUp(key));
-                    break;
-                default:
-                    throw new FormatException(where + ": unknown event '" + parts[1] + "' (down, move, up, key, keyup)");
-            }
+            var (frame, e) = ParseLine(line, sourceName + ":" + (n + 1));
+            s.events.Add(new Entry(frame, s.events.Count, e));
         }
+        // one stable sort: by frame, then by place in the file
+        s.events.Sort(static (a, b) => a.frame != b.frame ? a.frame.CompareTo(b.frame) : a.order.CompareTo(b.order));
         return s;
     }
 
-    static bool TryFloat(string t, out float v) => float.TryParse(t, NumberStyles.Float, CultureInfo.InvariantCulture, out v);
+    static (int frame, InputEvent e) ParseLine(string line, string where)
+    {
+        var parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+        if (parts.Length < 2 || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int frame) || frame < 1)
+            throw new FormatException(where + ": expected 'FRAME EVENT ...' with FRAME >= 1, got '" + Echo(line) + "'");
+        switch (parts[1])
+        {
+            case "down":
+            case "move":
+            case "up":
+                if (parts.Length != 4 || !TryFloat(parts[2], out float x) || !TryFloat(parts[3], out float y))
+                    throw new FormatException(where + ": '" + parts[1] + "' needs X and Y numbers, got '" + Echo(line) + "'");
+                return (frame, parts[1] == "down" ? InputEvent.PointerDown(x, y) : parts[1] == "move" ? InputEvent.PointerMove(x, y) : InputEvent.PointerUp(x, y));
+            case "key":
+            case "keyup":
+                if (parts.Length != 3 || !TryKey(parts[2], out var key))
+                    throw new FormatException(where + ": '" + parts[1] + "' needs a key name such as R or Space, got '" + Echo(line) + "'");
+                return (frame, parts[1] == "key" ? InputEvent.KeyDown(key) : InputEvent.KeyUp(key));
+            default:
+                throw new FormatException(where + ": unknown event '" + Echo(parts[1]) + "' (down, move, up, key, keyup)");
+        }
+    }
 
-    /// One script line for an event, as <see cref="Parse"/> reads it.
+    static bool TryFloat(string t, out float v) =>
+        float.TryParse(t, NumberStyles.Float, CultureInfo.InvariantCulture, out v) && float.IsFinite(v);
+
+    /// Only a key's name: numbers ("5", "-1") and combined names ("R,Space") would parse as enum
+    /// values that no key has.
+    static bool TryKey(string name, out KeyCode key)
+    {
+        key = KeyCode.None;
+        if (name.Length == 0 || !char.IsAsciiLetter(name[0])) return false;
+        foreach (char c in name) if (!char.IsAsciiLetterOrDigit(c)) return false;
+        return Enum.TryParse(name, true, out key) && key != KeyCode.None && Enum.IsDefined(key);
+    }
+
+    /// The start of an offending text, control characters shown as '?', for one short error line.
+    static string Echo(string text)
+    {
+        int n = Math.Min(text.Length, MaxEchoedChars);
+        var sb = new StringBuilder(n + 24);
+        for (int i = 0; i < n; i++) sb.Append(char.IsControl(text[i]) ? '?' : text[i]);
+        if (text.Length > n) sb.Append("... (").Append(text.Length).Append(" characters)");
+        return sb.ToString();
+    }
+
+    /// One script line for an event, as <see cref="Parse"/> reads it back exactly.
     public static string Format(int frame, in InputEvent e)
     {
         var sb = new StringBuilder();
@@ -80,8 +118,9 @@ public sealed class InputScript
             case InputEventKind.KeyDown: sb.Append("key ").Append(e.Key); return sb.ToString();
             case InputEventKind.KeyUp: sb.Append("keyup ").Append(e.Key); return sb.ToString();
         }
-        sb.Append(' ').Append(e.X.ToString("0.##", CultureInfo.InvariantCulture))
-          .Append(' ').Append(e.Y.ToString("0.##", CultureInfo.InvariantCulture));
+        // the shortest text that reads back to the same float
+        sb.Append(' ').Append(e.X.ToString("R", CultureInfo.InvariantCulture))
+          .Append(' ').Append(e.Y.ToString("R", CultureInfo.InvariantCulture));
         return sb.ToString();
     }
 }

@@ -38,8 +38,16 @@ public class InputTests : EngineTest
     [Theory]
     [InlineData("x down 1 2", "expected 'FRAME EVENT")]
     [InlineData("0 down 1 2", "FRAME >= 1")]
+    [InlineData("+3 down 1 2", "expected 'FRAME EVENT")]
     [InlineData("3 down 1", "needs X and Y")]
+    [InlineData("3 down 1 NaN", "needs X and Y")]
+    [InlineData("3 move Infinity 2", "needs X and Y")]
     [InlineData("3 key Banana", "needs a key name")]
+    [InlineData("5 key 99999", "needs a key name")]
+    [InlineData("5 key -1", "needs a key name")]
+    [InlineData("5 key 5", "needs a key name")]
+    [InlineData("5 keyup R,Space", "needs a key name")]
+    [InlineData("5 key None", "needs a key name")]
     [InlineData("3 wiggle", "unknown event 'wiggle'")]
     public void BadScriptLinesAreRejectedWithTheirLineNumber(string line, string message)
     {
@@ -49,13 +57,70 @@ public class InputTests : EngineTest
     }
 
     [Fact]
-    public void FormattedEventsParseBackToTheSameEvents()
+    public void AnErrorRepeatsOnlyTheStartOfAHugeLineWithoutItsControlCharacters()
     {
-        var events = new[] { InputEvent.PointerDown(10.5f, 20), InputEvent.PointerMove(11, 21), InputEvent.PointerUp(12, 22), InputEvent.KeyDown(KeyCode.F3), InputEvent.KeyUp(KeyCode.Space) };
-        var text = string.Join("\n", events.Select(static (e, i) => InputScript.Format(i + 1, e)));
-        var script = InputScript.Parse(text);
-        Assert.Equal(events.Length, script.Count);
-        Assert.Equal(5, script.LastFrame);
+        string junk = "7 down \u001b[31m" + new string('\u0001', 200_000);
+        var e = Assert.Throws<FormatException>(() => InputScript.Parse(junk, "big.bin"));
+        Assert.InRange(e.Message.Length, 20, 200);
+        Assert.DoesNotContain('\u001b', e.Message);
+        Assert.Contains(junk.Length + " characters", e.Message);
+    }
+
+    public static TheoryData<InputEvent> Events => new()
+    {
+        InputEvent.PointerDown(10.5f, 20f),
+        InputEvent.PointerMove(0.1f, 539.99994f),
+        InputEvent.PointerUp(123.456789f, 1e-3f),
+        InputEvent.PointerMove(-3.25f, 959.123f),
+        InputEvent.PointerDown(1f / 3f, 2f / 3f),
+        InputEvent.KeyDown(KeyCode.F3),
+        InputEvent.KeyUp(KeyCode.Space),
+        InputEvent.KeyDown(KeyCode.Alpha7),
+    };
+
+    [Theory]
+    [MemberData(nameof(Events))]
+    public void AFormattedEventReadsBackExactly(InputEvent e)
+    {
+        var script = InputScript.Parse(InputScript.Format(17, e));
+        Assert.Equal(1, script.Count);
+        Assert.Equal((17, e), script[0]);
+    }
+
+    [Fact]
+    public void EventsAreSortedByFrameAndKeepTheirFileOrderWithinAFrame()
+    {
+        // a shuffled script: every frame's events must come out in the order they were written
+        var rng = new Random(5);
+        var lines = new List<(int frame, int nth)>();
+        var perFrame = new int[400];
+        for (int i = 0; i < 20_000; i++)
+        {
+            int f = rng.Next(1, 400);
+            lines.Add((f, perFrame[f]++));
+        }
+        var text = new System.Text.StringBuilder();
+        foreach (var (f, nth) in lines) text.Append(f).Append(" move ").Append(nth).Append(" 0\n");
+        var script = InputScript.Parse(text.ToString());
+        Assert.Equal(lines.Count, script.Count);
+        for (int i = 1; i < script.Count; i++)
+        {
+            var (fa, a) = script[i - 1];
+            var (fb, b) = script[i];
+            Assert.True(fa < fb || (fa == fb && a.X + 1 == b.X), "event " + i + " out of order");
+        }
+    }
+
+    [Fact]
+    public void ScriptPositionsAreInTheReferenceViewAndScaleToTheScreen()
+    {
+        host.script = InputScript.Parse("1 down 270 480\n2 move 540 960\n");
+        Screen.SetSize(1080, 1920);
+        host.Frame();
+        Assert.Equal(new System.Numerics.Vector3(540, 960, 0), Input.mousePosition);
+        Screen.SetSize(270, 480);
+        host.Frame();
+        Assert.Equal(new System.Numerics.Vector3(270, 480, 0), Input.mousePosition);
     }
 }
 
