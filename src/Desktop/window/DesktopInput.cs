@@ -4,23 +4,32 @@ using Trapdoor.Platform;
 namespace Trapdoor.Desktop;
 
 /// Reads the mouse (or the first touch) and the keyboard into the engine's input events,
-/// optionally writing them to a recording as it goes.
+/// optionally writing them to a recording as it goes. A key pressed and released within one frame
+/// still gives both events.
 internal sealed class DesktopInput : IDisposable
 {
     static readonly (KeyboardKey rl, KeyCode key)[] keys = BuildKeyTable();
-    readonly StreamWriter? record;
+    static readonly int[] indexOf = BuildKeyLookup();
+    readonly InputRecording? record;
+    readonly bool[] pressedThisFrame = new bool[keys.Length];
     bool held;
     float lastX = float.NaN, lastY = float.NaN;
+    int viewWidth = 1, viewHeight = 1;
 
     public DesktopInput(string? recordPath)
     {
-        if (recordPath == null) return;
-        try { record = new StreamWriter(recordPath, false) { AutoFlush = true }; }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or DirectoryNotFoundException)
-        {
-            throw new UsageException("--record: cannot write '" + recordPath + "': " + e.Message);
-        }
-        record.WriteLine("# trapdoor input recording: FRAME down|move|up X Y (game-view pixels, origin bottom left), FRAME key|keyup NAME");
+        if (recordPath != null) record = new InputRecording(recordPath);
+    }
+
+    // raylib key number -> index in the key table, -1 for keys the game does not know
+    static int[] BuildKeyLookup()
+    {
+        int max = 0;
+        foreach (var (rl, _) in keys) max = Math.Max(max, (int)rl);
+        var lookup = new int[max + 1];
+        Array.Fill(lookup, -1);
+        for (int i = 0; i < keys.Length; i++) lookup[(int)keys[i].rl] = i;
+        return lookup;
     }
 
     static (KeyboardKey, KeyCode)[] BuildKeyTable()
@@ -48,6 +57,8 @@ internal sealed class DesktopInput : IDisposable
     /// Queues this frame's events; `frame` is the number of the frame they belong to.
     public void Poll(Viewport vp, int frame)
     {
+        viewWidth = vp.width;
+        viewHeight = vp.height;
         bool down;
         System.Numerics.Vector2 p;
         if (Raylib.GetTouchPointCount() > 0) { down = true; p = Raylib.GetTouchPosition(0); }
@@ -65,17 +76,33 @@ internal sealed class DesktopInput : IDisposable
         held = down;
         lastX = x; lastY = y;
 
+        PollKeys(frame);
+    }
+
+    // The held state alone misses a key pressed and released between two frames; raylib's queue of
+    // presses keeps it.
+    void PollKeys(int frame)
+    {
+        Array.Clear(pressedThisFrame);
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+        {
+            int i = k > 0 && k < indexOf.Length ? indexOf[k] : -1;
+            if (i < 0 || pressedThisFrame[i]) continue;
+            pressedThisFrame[i] = true;
+            Emit(frame, InputEvent.KeyDown(keys[i].key));
+            if (!Raylib.IsKeyDown(keys[i].rl)) Emit(frame, InputEvent.KeyUp(keys[i].key));
+        }
         for (int i = 0; i < keys.Length; i++)
         {
-            if (Raylib.IsKeyPressed(keys[i].rl)) Emit(frame, InputEvent.KeyDown(keys[i].key));
-            else if (Raylib.IsKeyReleased(keys[i].rl)) Emit(frame, InputEvent.KeyUp(keys[i].key));
+            if (pressedThisFrame[i]) continue;
+            if (Raylib.IsKeyReleased(keys[i].rl)) Emit(frame, InputEvent.KeyUp(keys[i].key));
         }
     }
 
     void Emit(int frame, in InputEvent e)
     {
         Input.Queue(e);
-        record?.WriteLine(InputScript.Format(frame, e));
+        record?.Add(frame, e, viewWidth, viewHeight);
     }
 
     public void Dispose() => record?.Dispose();

@@ -19,7 +19,8 @@ public sealed class AppendFile : IDisposable
     {
         this.path = Path.GetFullPath(path);
         if (!truncate) startWithNewline = EndsMidLine(this.path);
-        if (Posix.available) fd = Posix.OpenAppend(this.path, truncate);
+        // a pipe or a device in place of the file must not block the start
+        if (Posix.available) fd = Posix.OpenAppend(this.path, truncate, noWait: Posix.Kind(this.path) == FileKind.Other);
         else stream = new FileStream(this.path, truncate ? FileMode.Create : FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
     }
 

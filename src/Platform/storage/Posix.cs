@@ -17,6 +17,7 @@ internal static class Posix
     static int O_TRUNC => OperatingSystem.IsMacOS() ? 0x400 : 0x200;
     static int O_APPEND => OperatingSystem.IsMacOS() ? 0x8 : 0x400;
     static int O_CLOEXEC => OperatingSystem.IsMacOS() ? 0x1000000 : 0x80000;
+    static int O_NONBLOCK => OperatingSystem.IsMacOS() ? 0x4 : 0x800;
 
     [DllImport("libc", EntryPoint = "open", SetLastError = true)]
     static extern int Open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, int mode);
@@ -51,9 +52,10 @@ internal static class Posix
         return mode == 0x8000 ? FileKind.Regular : mode == 0x4000 ? FileKind.Directory : FileKind.Other;
     }
 
-    /// Opens for appending, creating the file (rw-r--r--); `truncate` starts it empty.
-    public static int OpenAppend(string path, bool truncate) =>
-        Check(Open(path, O_WRONLY | O_CREAT | O_APPEND | O_CLOEXEC | (truncate ? O_TRUNC : 0), 0x1A4), path);
+    /// Opens for appending, creating the file (rw-r--r--); `truncate` starts it empty. `noWait` makes
+    /// a pipe without a reader fail at once instead of blocking.
+    public static int OpenAppend(string path, bool truncate, bool noWait = false) =>
+        Check(Open(path, O_WRONLY | O_CREAT | O_APPEND | O_CLOEXEC | (truncate ? O_TRUNC : 0) | (noWait ? O_NONBLOCK : 0), 0x1A4), path);
 
     /// Writes the first `count` bytes in one call (a short write, which is rare, is finished after).
     public static void WriteAll(int fd, byte[] buffer, int count, string path)

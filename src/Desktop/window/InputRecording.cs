@@ -1,0 +1,47 @@
+using Trapdoor.Platform;
+
+namespace Trapdoor.Desktop;
+
+/// The --record file: one script line per input event, pointer positions converted from the
+/// current view to the reference view so that a replay lands on the same spots in any window size.
+/// A file that cannot be opened is a usage error; a write that fails later (a full disk) is warned
+/// about once and recording stops while the game goes on.
+internal sealed class InputRecording : IDisposable
+{
+    public const string Header = "# trapdoor input recording: FRAME down|move|up X Y (reference game view 540x960, origin bottom left), FRAME key|keyup NAME";
+
+    readonly AppendFile file;
+    bool failed;
+
+    public InputRecording(string path)
+    {
+        try { file = new AppendFile(path, truncate: true); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new UsageException("--record: cannot write '" + path + "': " + e.Message);
+        }
+        Write(Header);
+    }
+
+    /// Records `e` (view pixels of a view `viewWidth` × `viewHeight`) for `frame`.
+    public void Add(int frame, in InputEvent e, int viewWidth, int viewHeight)
+    {
+        if (failed) return;
+        var r = e.Kind is InputEventKind.KeyDown or InputEventKind.KeyUp ? e
+            : e with { X = e.X * InputScript.ReferenceWidth / viewWidth, Y = e.Y * InputScript.ReferenceHeight / viewHeight };
+        Write(InputScript.Format(frame, r));
+    }
+
+    void Write(string line)
+    {
+        if (failed) return;
+        try { file.WriteLine(line); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            failed = true;
+            Log.Warning("The recording " + file.filePath + " cannot be written (" + ex.Message + "); recording stops, the game goes on");
+        }
+    }
+
+    public void Dispose() => file.Dispose();
+}
