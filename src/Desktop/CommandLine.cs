@@ -23,6 +23,7 @@ public static class CommandLine
         w.WriteLine("  --record FILE       record the window's input as such a script (window only)");
         w.WriteLine("  --data-dir DIR      where settings, logs and data files live (default " + Options.DefaultDataDir() + ")");
         w.WriteLine("  --scene NAME        start a preview scene instead of the game");
+        w.WriteLine("  --window WxH        the window's starting size in pixels (default 540x960)");
         var previews = GameScenes.Previews;
         if (previews.Count > 0)
         {
@@ -50,6 +51,7 @@ public static class CommandLine
                 case "--record": o.recordFile = PathValue(a, Value(args, ref i)); break;
                 case "--data-dir": o.dataDir = PathValue(a, Value(args, ref i)); break;
                 case "--scene": o.scene = Value(args, ref i); break;
+                case "--window": o.window = WindowSize(a, Value(args, ref i)); break;
                 default:
                     throw new UsageException(a.StartsWith('-') ? "unknown option '" + a + "'" : "unexpected argument '" + a + "'");
             }
@@ -58,7 +60,11 @@ public static class CommandLine
         if (o.headless && o.screenshot != null) throw new UsageException("--screenshot needs the window; drop --headless");
         if (o.screenshot != null && o.frames == 0) throw new UsageException("--screenshot needs --frames N (the frame to save)");
         if (o.headless && o.recordFile != null) throw new UsageException("--record needs the window; drop --headless");
+        if (o.headless && o.window != null) throw new UsageException("--window needs the window; drop --headless");
         if (o.inputFile != null && !File.Exists(o.inputFile)) throw new UsageException("--input: no such file '" + o.inputFile + "'");
+        if (o.inputFile != null && o.recordFile != null && SameFile(o.inputFile, o.recordFile))
+            throw new UsageException("--record would overwrite the --input script '" + o.inputFile + "' it replays");
+        if (o.screenshot != null) CheckScreenshotTarget(o.screenshot);
         if (o.scene != null && !Trapdoor.Platform.SceneManager.IsRegistered(o.scene))
             throw new UsageException("--scene: unknown scene '" + o.scene + "' (see --help for the list)");
         return o;
@@ -83,6 +89,50 @@ public static class CommandLine
         if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n))
             throw new UsageException(name + " needs a whole number, got '" + v + "'");
         return n;
+    }
+
+    public const int MinWindowSide = 90, MaxWindowSide = 16384;
+
+    static (int, int) WindowSize(string name, string v)
+    {
+        var parts = v.Split('x', 'X');
+        if (parts.Length != 2
+            || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+            || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h))
+            throw new UsageException(name + " needs a size WIDTHxHEIGHT such as 1280x720, got '" + v + "'");
+        if (w < MinWindowSide || h < MinWindowSide || w > MaxWindowSide || h > MaxWindowSide)
+            throw new UsageException(name + ": each side must be " + MinWindowSide + " to " + MaxWindowSide + " pixels, got '" + v + "'");
+        return (w, h);
+    }
+
+    /// Both paths name one file (the same path, or links to one file).
+    static bool SameFile(string a, string b)
+    {
+        static string Resolve(string p)
+        {
+            string full = Path.GetFullPath(p);
+            try { return File.ResolveLinkTarget(full, true)?.FullName ?? full; }
+            catch (IOException) { return full; }
+        }
+        return string.Equals(Resolve(a), Resolve(b), StringComparison.Ordinal);
+    }
+
+    /// A screenshot replaces a regular file at most: never a folder, a device or a pipe, and its
+    /// folder must be a folder.
+    static void CheckScreenshotTarget(string path)
+    {
+        string full = Path.GetFullPath(path);
+        var kind = Trapdoor.Platform.Posix.Kind(full);
+        if (kind is Trapdoor.Platform.FileKind.Directory or Trapdoor.Platform.FileKind.Other)
+            throw new UsageException("--screenshot: '" + path + "' exists and is not a regular file");
+        for (string? dir = Path.GetDirectoryName(full); dir != null; dir = Path.GetDirectoryName(dir))
+        {
+            var k = Trapdoor.Platform.Posix.Kind(dir);
+            if (k == Trapdoor.Platform.FileKind.Missing) continue;
+            if (k is Trapdoor.Platform.FileKind.Regular or Trapdoor.Platform.FileKind.Other)
+                throw new UsageException("--screenshot: '" + dir + "' is not a folder");
+            break;
+        }
     }
 
     static string PathValue(string name, string v)

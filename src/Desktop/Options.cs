@@ -13,6 +13,8 @@ public sealed class Options
     public string? recordFile;
     public string dataDir = DefaultDataDir();
     public string? scene;
+    /// The window's starting size (--window WxH); null for the default portrait size.
+    public (int width, int height)? window;
 
     public const int DefaultHeadlessFrames = 600;
 

@@ -126,6 +126,8 @@ internal sealed class SceneDrawer : IDisposable
 
         DrawDebugLines();
         Raylib.EndMode3D();
+        // the 2D layer (UI, next frame's sky) is laid out over the whole window
+        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         drawMilliseconds = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
     }
 

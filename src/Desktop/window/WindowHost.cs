@@ -3,7 +3,7 @@ using Trapdoor.Platform;
 
 namespace Trapdoor.Desktop;
 
-/// The window: a resizable portrait view (540×960 to start) that keeps the game's aspect,
+/// The window: a resizable portrait view (540×960 to start, or the --window size) that keeps the game's aspect,
 /// real mouse/touch/keyboard input, the frame rate the game asks for, and drawing.
 /// F3 toggles the debug lines (colliders, walkable surface); F2 the frame readout.
 internal static class WindowHost
@@ -26,15 +26,19 @@ internal static class WindowHost
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(StartWidth, StartHeight, "Trapdoor");
+        var (startWidth, startHeight) = o.window ?? (StartWidth, StartHeight);
+        Raylib.InitWindow(startWidth, startHeight, "Trapdoor");
         if (!Raylib.IsWindowReady())
         {
             Log.Error("The window could not be opened (is a display available? try --headless)");
             return 1;
         }
-        Raylib.SetWindowMinSize(180, 320);
+        Raylib.SetWindowMinSize(CommandLine.MinWindowSide, CommandLine.MinWindowSide);
         var vp = Viewport.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Screen.SetSize(vp.width, vp.height);
+        var at = Raylib.GetWindowPosition();
+        Log.Info("Window " + vp.windowWidth + "x" + vp.windowHeight + " at " + (int)at.X + "," + (int)at.Y + ", game view " + vp.width + "x" + vp.height + " at " + vp.x + "," + vp.y);
+        bool shotFailed;
         try
         {
             using var drawer = new SceneDrawer();
@@ -42,7 +46,7 @@ internal static class WindowHost
             try
             {
                 AppSetup.LoadFirstScene(o);
-                Loop(o, script, input, drawer, overlays);
+                shotFailed = !Loop(o, script, input, drawer, overlays);
             }
             finally
             {
@@ -53,14 +57,17 @@ internal static class WindowHost
         {
             Raylib.CloseWindow();
         }
-        return 0;
+        return shotFailed ? CommandLine.UsageExit : 0;
     }
 
     /// The 2D passes drawn over the 3D view, bottom first.
     static List<IOverlay> CreateOverlays(SceneDrawer drawer) => new() { new UiOverlay(), new DebugOverlay(drawer) };
 
-    static void Loop(Options o, InputScript? script, DesktopInput input, SceneDrawer drawer, List<IOverlay> overlays)
+    /// Runs frames until the window closes or the asked number is drawn; false when the asked
+    /// screenshot could not be written.
+    static bool Loop(Options o, InputScript? script, DesktopInput input, SceneDrawer drawer, List<IOverlay> overlays)
     {
+        bool saved = true;
         // replays and bounded runs step at a fixed 1/60 s so they come out the same every time
         bool fixedStep = script != null || o.frames > 0;
         int appliedFps = int.MinValue;
@@ -98,22 +105,28 @@ internal static class WindowHost
             }
             drawn++;
             bool last = o.frames > 0 && drawn >= o.frames;
-            if (last && o.screenshot != null) SaveScreenshot(o.screenshot, vp);
+            if (last && o.screenshot != null) saved = SaveScreenshot(o.screenshot, vp);
             Raylib.EndDrawing();
             if (last) break;
         }
+        return saved;
     }
 
-    static void SaveScreenshot(string path, Viewport vp)
+    static bool SaveScreenshot(string path, Viewport vp)
     {
         try
         {
-            if (Screenshot.Save(path, vp)) Log.Info("Screenshot saved to " + Path.GetFullPath(path));
-            else Log.Error("Screenshot could not be written to " + path);
+            if (Screenshot.Save(path, vp))
+            {
+                Log.Info("Screenshot saved to " + Path.GetFullPath(path));
+                return true;
+            }
+            Log.Error("Screenshot could not be written to " + path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error("Screenshot could not be written to " + path + ": " + e.Message);
         }
+        return false;
     }
 }

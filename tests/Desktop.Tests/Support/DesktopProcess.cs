@@ -39,7 +39,8 @@ public static class DesktopProcess
     /// Runs the game in a window for `frames` frames (replaying `inputScript` when given, in a fresh
     /// data folder), asserts a clean exit and returns the last frame's screenshot.
     /// `scene` null plays the game's first scene.
-    public static PngImage Screenshot(string? scene, int frames, string? inputScript = null, int? seed = null)
+    /// `window` is a --window size such as "1200x900".
+    public static PngImage Screenshot(string? scene, int frames, string? inputScript = null, int? seed = null, string? window = null)
     {
         Assert.True(HasDisplay, "window tests need a display: run them under xvfb-run (see README)");
         string dir = Path.GetDirectoryName(TempPath("x"))!;
@@ -51,6 +52,7 @@ public static class DesktopProcess
                 "--screenshot", shot, "--data-dir", Path.Combine(dir, "data") };
             if (scene != null) args.AddRange(new[] { "--scene", scene });
             if (seed.HasValue) args.AddRange(new[] { "--seed", seed.Value.ToString(System.Globalization.CultureInfo.InvariantCulture) });
+            if (window != null) args.AddRange(new[] { "--window", window });
             if (inputScript != null)
             {
                 string input = Path.Combine(dir, "input.txt");

@@ -38,4 +38,21 @@ public class LevelUiWindowTests
         Assert.True(Share(hud, 165, 50, 200, 100, p => Dark(p)) > 0.6, "the level badge should sit at the top centre");
         Assert.True(Share(hud, 70, 200, 470, 260, p => Sky(p) || !Dark(p)) > 0.97, "the title should be gone");
     }
+
+    /// The game view is 9:16 inside any window; scripts are in the 540×960 reference view.
+    [Theory]
+    [InlineData("1200x900", 506, 900)]
+    [InlineData("400x1000", 400, 711)]
+    public void InAWindowOfAnotherShapeTheUiKeepsItsLayoutAndTheSettingsButtonStillOpensTheCard(string window, int viewWidth, int viewHeight)
+    {
+        var menu = DesktopProcess.Screenshot(null, 20, "", window: window);
+        Assert.Equal((viewWidth, viewHeight), (menu.width, menu.height));
+        double s = viewHeight / 960.0;
+        int S(int v) => (int)Math.Round(v * s);
+        Assert.True(Share(menu, S(380), S(30), S(400), S(60), p => Dark(p)) > 0.9, "the settings pill should sit at the top right of the view");
+        Assert.InRange(Share(menu, S(70), S(200), S(470), S(260), p => Dark(p)), 0.2, 0.8);
+
+        var settings = DesktopProcess.Screenshot(null, 20, "10 down 445 912\n11 up 445 912\n", window: window);
+        Assert.True(Share(settings, S(80), S(310), S(100), S(400), p => White(p)) > 0.9, "the white settings card should be open");
+    }
 }
