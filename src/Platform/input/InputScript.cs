@@ -27,6 +27,19 @@ public sealed class InputScript
     /// The event at `index` in playing order, with its frame (reference-view coordinates).
     public (int frame, InputEvent e) this[int index] => (events[index].frame, events[index].e);
 
+    /// Adds an event as the game saw it (pointer positions in pixels of the current <see
+    /// cref="Screen"/>) to play at `frame`, after the events already there for that frame.
+    public void Add(int frame, in InputEvent e)
+    {
+        var r = e.Kind is InputEventKind.KeyDown or InputEventKind.KeyUp ? e
+            : e with { X = e.X * ReferenceWidth / Screen.width, Y = e.Y * ReferenceHeight / Screen.height };
+        int at = events.Count;
+        // events come in frame order; a late one goes after the last of its frame, never a full sort
+        while (at > 0 && events[at - 1].frame > frame) at--;
+        events.Insert(at, new Entry(frame, events.Count, r));
+        if (at < cursor) cursor++;
+    }
+
     /// Queues the events of `frame` on <see cref="Input"/>, pointer positions scaled to the screen.
     public void Feed(int frame)
     {

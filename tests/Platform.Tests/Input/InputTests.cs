@@ -112,6 +112,25 @@ public class InputTests : EngineTest
     }
 
     [Fact]
+    public void EventsAddedAsTheGameSawThemAreKeptInTheReferenceViewInFrameOrder()
+    {
+        Screen.SetSize(1080, 1920);
+        var script = new InputScript();
+        script.Add(3, InputEvent.PointerDown(540, 960));
+        script.Add(2, InputEvent.KeyDown(KeyCode.R));
+        script.Add(3, InputEvent.PointerUp(1080, 0));
+        script.Add(2, InputEvent.KeyUp(KeyCode.R));
+        Assert.Equal(new[]
+        {
+            (2, InputEvent.KeyDown(KeyCode.R)), (2, InputEvent.KeyUp(KeyCode.R)),
+            (3, InputEvent.PointerDown(270, 480)), (3, InputEvent.PointerUp(540, 0)),
+        }, Enumerable.Range(0, script.Count).Select(i => script[i]));
+        host.script = script;
+        host.Run(3);
+        Assert.Equal(new System.Numerics.Vector3(1080, 0, 0), Input.mousePosition);
+    }
+
+    [Fact]
     public void ScriptPositionsAreInTheReferenceViewAndScaleToTheScreen()
     {
         host.script = InputScript.Parse("1 down 270 480\n2 move 540 960\n");
