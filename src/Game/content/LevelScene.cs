@@ -10,7 +10,7 @@ public static class LevelScene
 {
     public static void Build()
     {
-        SceneKit.GameCamera();
+        var camera = SceneKit.GameCamera();
         FallLayer();
         Track();
 
@@ -19,10 +19,13 @@ public static class LevelScene
         var rig = CharacterBodies.Runner(runner.transform);
         rig.GetComponent<Animator>()!.runtimeAnimatorController = AnimatorControllers.Runner;
         var player = runner.AddComponent<Player>();
+        camera.gameObject.AddComponent<CameraController>().playerTF = runner;
 
         // the controller moves the confetti sideways to the runner and switches it on at the finish
         var confetti = Effects.Confetti(new Vector3(0, 0.3f, 6f));
         var hitParticle = Effects.HitEffectTemplate();
+        // the flash is one cycle long: each clone's flash switches itself off while its sparks fly on
+        hitParticle.transform.Find("Flash")!.gameObject.AddComponent<ParticleManager>();
 
         new GameObject("AnalyticsManager").AddComponent<AnalyticsManager>();
         new GameObject("Haptics").AddComponent<Haptics>();

@@ -3,8 +3,9 @@ using Trapdoor.Platform;
 
 namespace Trapdoor.Game;
 
-/// The level scene's UI: the menu (title, tap hint, settings button and panel), the HUD with the
-/// level label, and the completion and loss panels with their retry buttons. Canvas units, 1080×1920.
+/// The level scene's UI: the menu (title, tap hint, control hints, settings button and panel), the
+/// HUD with the level label and the progress bar, the floating "+1" texts, and the completion and
+/// loss panels with their retry buttons. Canvas units, 1080×1920.
 public static class LevelUi
 {
     public static readonly Color Ink = new(0.12f, 0.16f, 0.30f);
@@ -20,24 +21,26 @@ public static class LevelUi
     {
         var canvasGo = new GameObject("Canvas");
         canvasGo.AddComponent<RectTransform>();
-        canvasGo.AddComponent<Canvas>();
+        var canvas = canvasGo.AddComponent<Canvas>();
         var cc = canvasGo.AddComponent<CanvasController>();
         var root = canvasGo.transform;
 
-        cc.PanelMenu = Menu(root);
+        cc.PanelMenu = Menu(root, canvas);
         cc.PanelHUD = Hud(root);
+        PlusPoints(root);
         cc.PanelComplete = EndPanel(root, "PanelComplete", "LEVEL COMPLETE!", On, "NEXT LEVEL", gc.Retry);
         cc.PanelGameOver = EndPanel(root, "PanelGameOver", "CAUGHT!", Off, "TRY AGAIN", gc.Retry);
         return cc;
     }
 
-    static GameObject Menu(Transform root)
+    static GameObject Menu(Transform root, Canvas canvas)
     {
         var menu = UiBuilder.Panel("PanelMenu", root);
         UiBuilder.Label("Title", menu.transform, "TRAPDOOR", 150, Ink, Top, new Vector2(0, -360), new Vector2(1000, 200)).raycastTarget = true;
         UiBuilder.Label("Tagline", menu.transform, "outrun the crowd, drop them in", 48, Ink, Top, new Vector2(0, -540), new Vector2(1000, 80));
         var hint = UiBuilder.Box("TapToStart", menu.transform, Bottom, new Vector2(0, 330), new Vector2(640, 130), Shade, 65);
         UiBuilder.Label("Label", hint.transform, "TAP TO START", 64, Color.white);
+        MenuHints.Build(menu.transform, canvas);
 
         GameObject? settings = null;
         UiBuilder.Button("SettingsButton", menu.transform, "SETTINGS", TopRight, new Vector2(-40, -40), new Vector2(300, 110),
@@ -73,7 +76,35 @@ public static class LevelUi
         var pill = UiBuilder.Box("LevelBadge", hud.transform, Top, new Vector2(0, -90), new Vector2(460, 130), Shade, 65);
         var label = UiBuilder.Label("LevelLabel", pill.transform, "LEVEL", 72, Color.white);
         label.gameObject.AddComponent<LevelText>();
+        ProgressBarUi(hud.transform);
         return hud;
+    }
+
+    /// Under the level badge: a dark frame holding a light track and the orange fill that grows
+    /// from the left as the runner nears the finish line.
+    static void ProgressBarUi(Transform hud)
+    {
+        var frame = UiBuilder.Box("ProgressFrame", hud, Top, new Vector2(0, -208), new Vector2(720, 56), Shade, 28);
+        var track = UiBuilder.Box("ProgressTrack", frame.transform, Centre, Vector2.Zero, new Vector2(700, 36), new Color(1f, 1f, 1f, 0.85f), 18);
+        var fill = UiBuilder.Box("ProgressFill", track.transform, Centre, Vector2.Zero, new Vector2(700, 36), Accent, 18);
+        fill.type = ImageType.Filled;
+        fill.fillMethod = FillMethod.Horizontal;
+        fill.fillAmount = 0.1f;
+        fill.gameObject.AddComponent<ProgressBar>();
+    }
+
+    /// The pool of floating "+1" texts: one full-screen node whose children rest, empty, at the
+    /// screen's centre. Drawn over the HUD and under the end panels.
+    public const int PlusPointPoolSize = 10;
+    public static readonly Color PlusPointColor = new(1f, 0.42f, 0.08f);
+
+    static PlusPointScript PlusPoints(Transform root)
+    {
+        var go = UiBuilder.Node("PlusPoints", root);
+        go.GetComponent<RectTransform>()!.Stretch();
+        for (int i = 0; i < PlusPointPoolSize; i++)
+            UiBuilder.Label("PlusPoint" + i, go.transform, "", 96, PlusPointColor, Centre, Vector2.Zero, new Vector2(320, 150));
+        return go.AddComponent<PlusPointScript>();
     }
 
     static GameObject EndPanel(Transform root, string name, string title, Color tone, string buttonText, Action retry)
