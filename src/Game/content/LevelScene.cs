@@ -42,7 +42,7 @@ public static class LevelScene
     /// Layer of enemies dropping into a hole: they pass through the track.
     public const int FallLayerIndex = 8;
 
-    static void FallLayer()
+    public static void FallLayer()
     {
         LayerMask.SetLayerName(FallLayerIndex, "Fall");
         Physics.IgnoreLayerCollision(LayerMask.NameToLayer("Default"), FallLayerIndex);
@@ -50,7 +50,7 @@ public static class LevelScene
 
     /// The level builder lays its segments after the start platform and moves the finish line to
     /// their end; the surface under it covers what it holds once the build is done.
-    static void Track()
+    public static LevelManager Track()
     {
         var level = new GameObject("LevelManager");
         var lm = level.AddComponent<LevelManager>();
@@ -58,5 +58,6 @@ public static class LevelScene
         lm.finishLine = FinishLine.Build(level.transform);
         lm.navigationSurface = level.AddComponent<NavMeshSurface>();
         TrackTemplates.Fill(lm);
+        return lm;
     }
 }

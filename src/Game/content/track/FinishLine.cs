@@ -52,8 +52,8 @@ public static class FinishLine
             Part(t, PrimitiveType.Cube, "Post", new Vector3(side * postX, BannerHeight / 2f, stripZ), new Vector3(0.35f, BannerHeight, 0.35f), Dark);
         var banner = Part(t, PrimitiveType.Cube, "Banner", new Vector3(0f, BannerHeight - 0.45f, stripZ), new Vector3(2f * postX + 0.35f, 1.1f, 0.2f), Banner);
         banner.GetComponent<MeshRenderer>()!.castShadows = false;
-        var word = new FlatMesh().Text(new[] { "FINISH" }, 0.16f, 1f).Build("FinishWord");
-        MeshPart(banner.transform, "Word", word, new Vector3(0f, 0f, -0.51f), Light).transform.localRotation = Quat.Euler(-90f, 0f, 0f);
+        var word = new FlatMesh().Text(new[] { "FINISH" }, 0.16f, 1f).BuildUpright("FinishWord");
+        MeshPart(t, "Word", word, new Vector3(0f, BannerHeight - 0.45f, stripZ - 0.11f / Length), Light);
         return root;
     }
 }

@@ -38,6 +38,18 @@ public sealed class FlatMesh
         return this;
     }
 
+    /// The shape stood up to face -z (toward the oncoming runner), its +z edge on top.
+    public Mesh BuildUpright(string name)
+    {
+        var m = Build(name);
+        var v = m.vertices;
+        for (int i = 0; i < v.Length; i++) v[i] = new Vector3(v[i].X, v[i].Z, 0f);
+        m.vertices = v;
+        Array.Fill(m.normals, -Vector3.UnitZ);
+        m.MarkChanged();
+        return m;
+    }
+
     public Mesh Build(string name)
     {
         var m = new Mesh(name) { vertices = vertices.ToArray(), triangles = triangles.ToArray() };
@@ -58,7 +70,7 @@ public sealed class FlatMesh
         ['R'] = new[] { "##.", "#.#", "##.", "#.#", "#.#" },
         ['F'] = new[] { "###", "#..", "##.", "#..", "#.." },
         ['I'] = new[] { "###", ".#.", ".#.", ".#.", "###" },
-        ['N'] = new[] { "#.#", "###", "###", "###", "#.#" },
+        ['N'] = new[] { "##.", "#.#", "#.#", "#.#", "#.#" },
     };
 
     /// Lines of capital letters in a 3×5 pixel font, centred on the origin, read from behind (+x

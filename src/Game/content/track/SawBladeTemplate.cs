@@ -4,8 +4,9 @@ using static Trapdoor.Game.TrackParts;
 
 namespace Trapdoor.Game;
 
-/// Templates of the saw blade: a toothed disc standing in a groove across the track, sliding from
-/// one end point to the other. The root holds the groove and the two end points; the blade, with
+/// Templates of the saw blade: a toothed disc standing in a groove across the track and facing the
+/// oncoming runner, sliding from one end point to the other; it spins about its own x axis, which
+/// the quarter turn points along the track. The root holds the groove and the two end points; the blade, with
 /// its renderer, trigger and <see cref="SawBlade"/>, is a child that moves between them.
 public static class SawBladeTemplate
 {
@@ -48,9 +49,10 @@ public static class SawBladeTemplate
         var r = blade.AddComponent<MeshRenderer>();
         r.mesh = SawMesh.Build(radius, Teeth, Thickness);
         r.color = Blade;
-        var hit = blade.AddComponent<SphereCollider>();
+        // a square inside the disc: it turns with the blade, reaching 0.75 to 1.06 of the radius
+        var hit = blade.AddComponent<BoxCollider>();
         hit.isTrigger = true;
-        hit.radius = radius * 0.9f;
+        hit.size = new Vector3(Thickness + 0.3f, 1.5f * radius, 1.5f * radius);
         Decor(blade.transform, PrimitiveType.Cylinder, "Hub", Vector3.Zero, new Vector3(radius * 0.5f, Thickness * 0.8f, radius * 0.5f), Hub,
             Quat.Euler(0f, 0f, 90f));
         var saw = blade.AddComponent<SawBlade>();

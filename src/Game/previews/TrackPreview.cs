@@ -1,0 +1,43 @@
+using System.Numerics;
+using Trapdoor.Platform;
+
+namespace Trapdoor.Game;
+
+/// The level's track without the runner and the crowd: the camera flies from the start to the
+/// finish hole at the game's view, so every wall, hole, blade, pendulum, pad and the booster
+/// pass by as the runner would meet them. Up and Down arrows change the speed; Space pauses.
+public static class TrackPreview
+{
+    [PreviewScene("track", "flies the game's view down a whole generated track to the finish hole; Up/Down speed, Space pauses")]
+    static void Build()
+    {
+        var cam = SceneKit.GameCamera();
+        cam.gameObject.AddComponent<FlyAlongTrack>();
+        // the standing enemies look up the game's controller, which reports to analytics
+        new GameObject("AnalyticsManager").AddComponent<AnalyticsManager>();
+        LevelScene.FallLayer();
+        LevelScene.Track();
+    }
+}
+
+/// Moves the camera down the track at the game's view, from the start to the finish hole.
+public sealed class FlyAlongTrack : Behaviour
+{
+    /// Units per second; twice the runner's speed by default.
+    public float speed = 20f;
+    bool paused;
+    float z;
+
+    protected override void Start() => z = Tuning.RunnerStart.Z;
+
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(KeyCode.Space)) paused = !paused;
+        if (Input.GetKeyDown(KeyCode.UpArrow)) speed *= 1.5f;
+        if (Input.GetKeyDown(KeyCode.DownArrow)) speed /= 1.5f;
+        // stops where the finish line, its banner and the finish hole are all in view
+        float end = LevelManager.Ins.lastItem!.transform.position.Z - 8f;
+        if (!paused) z = MathF.Min(z + speed * Time.deltaTime, end);
+        transform.position = new Vector3(0f, 0f, z) + Tuning.CameraPosition;
+    }
+}
