@@ -3,20 +3,19 @@ using Trapdoor.Platform;
 
 namespace Trapdoor.Game;
 
-/// The level's track without the runner and the crowd: the camera flies from the start to the
-/// finish hole at the game's view, so every wall, hole, blade, pendulum, pad and the booster
+/// The level scene before its first tap, its camera flying from the start to the finish at the
+/// game's view, so every wall, hole, blade, pendulum, pad and the booster
 /// pass by as the runner would meet them. Up and Down arrows change the speed; Space pauses.
 public static class TrackPreview
 {
     [PreviewScene("track", "flies the game's view down a whole generated track to the finish hole; Up/Down speed, Space pauses")]
     static void Build()
     {
-        var cam = SceneKit.GameCamera();
-        cam.gameObject.AddComponent<FlyAlongTrack>();
-        // the standing enemies look up the game's controller, which reports to analytics
-        new GameObject("AnalyticsManager").AddComponent<AnalyticsManager>();
-        LevelScene.FallLayer();
-        LevelScene.Track();
+        // the level scene itself, waiting for its first tap, so every obstacle runs as in play
+        LevelScene.Build();
+        var roots = new List<GameObject>();
+        SceneManager.activeScene!.GetRootGameObjects(roots);
+        roots.Find(static r => r.CompareTag(Camera.MainCameraTag))!.AddComponent<FlyAlongTrack>();
     }
 }
 
