@@ -24,6 +24,8 @@ public static class CommandLine
         w.WriteLine("  --data-dir DIR      where settings, logs and data files live (default " + Options.DefaultDataDir() + ")");
         w.WriteLine("  --scene NAME        start a preview scene instead of the game");
         w.WriteLine("  --window WxH        the window's starting size in pixels (default 540x960)");
+        w.WriteLine("  --autoplay          the bot plays the level with its own finger; its decisions go to the log");
+        w.WriteLine("  --seeds A..B        with --headless --autoplay: play one level per seed, print the winnability table");
         var previews = GameScenes.Previews;
         if (previews.Count > 0)
         {
@@ -52,6 +54,8 @@ public static class CommandLine
                 case "--data-dir": o.dataDir = PathValue(a, Value(args, ref i)); break;
                 case "--scene": o.scene = Value(args, ref i); break;
                 case "--window": o.window = WindowSize(a, Value(args, ref i)); break;
+                case "--autoplay": o.autoplay = true; break;
+                case "--seeds": o.seeds = SeedRange(a, Value(args, ref i)); break;
                 default:
                     throw new UsageException(a.StartsWith('-') ? "unknown option '" + a + "'" : "unexpected argument '" + a + "'");
             }
@@ -67,8 +71,34 @@ public static class CommandLine
         if (o.screenshot != null) CheckScreenshotTarget(o.screenshot);
         if (o.scene != null && !Trapdoor.Platform.SceneManager.IsRegistered(o.scene))
             throw new UsageException("--scene: unknown scene '" + o.scene + "' (see --help for the list)");
+        CheckAutoplay(o);
         return o;
     }
+
+    static void CheckAutoplay(Options o)
+    {
+        if (o.seeds.HasValue && !(o.headless && o.autoplay)) throw new UsageException("--seeds needs --headless --autoplay");
+        if (o.seeds.HasValue && o.seed.HasValue) throw new UsageException("--seeds and --seed: give one of them");
+        if (o.seeds.HasValue && o.frames > 0) throw new UsageException("--seeds plays every level to its end; drop --frames");
+        if (o.autoplay && o.inputFile != null) throw new UsageException("--autoplay plays with its own finger; drop --input");
+        if (o.autoplay && o.scene != null) throw new UsageException("--autoplay plays the level; drop --scene");
+    }
+
+    /// "A..B" (A <= B) or a single seed "N".
+    static (int, int) SeedRange(string name, string v)
+    {
+        int dots = v.IndexOf("..", StringComparison.Ordinal);
+        string a = dots < 0 ? v : v[..dots], b = dots < 0 ? v : v[(dots + 2)..];
+        if (!int.TryParse(a, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int first) ||
+            !int.TryParse(b, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int last))
+            throw new UsageException(name + " needs a range of whole numbers such as 1..500, got '" + v + "'");
+        if (last < first) throw new UsageException(name + " needs A..B with A <= B, got '" + v + "'");
+        if ((long)last - first >= MaxSeeds) throw new UsageException(name + " plays at most " + MaxSeeds + " seeds at once, got '" + v + "'");
+        return (first, last);
+    }
+
+    /// Most seeds one winnability run plays.
+    public const int MaxSeeds = 100_000;
 
     static string Value(string[] args, ref int i)
     {

@@ -7,6 +7,7 @@ internal static class HeadlessRun
 {
     public static int Run(Options o)
     {
+        if (o.seeds.HasValue) return AutoplayRun.Seeds(o);
         var script = AppSetup.LoadScript(o);
         Engine.Reset();
         Application.isHeadless = true;
@@ -17,7 +18,8 @@ internal static class HeadlessRun
             var host = new HeadlessHost { script = script };
             AppSetup.LoadFirstScene(o);
             int frames = o.frames > 0 ? o.frames : Options.DefaultHeadlessFrames;
-            host.Run(frames);
+            if (o.autoplay) AutoplayRun.Play(host, o.frames);
+            else host.Run(frames);
             var report = HostReport.Build(host.framesRun, Time.unscaledTimeD);
             Console.Out.WriteLine(HostReport.ToJson(report));
         }

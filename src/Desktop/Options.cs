@@ -15,6 +15,10 @@ public sealed class Options
     public string? scene;
     /// The window's starting size (--window WxH); null for the default portrait size.
     public (int width, int height)? window;
+    /// The bot plays the level through the pointer.
+    public bool autoplay;
+    /// One level per seed, first..last, and the winnability table on stdout.
+    public (int first, int last)? seeds;
 
     public const int DefaultHeadlessFrames = 600;
 

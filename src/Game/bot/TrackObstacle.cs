@@ -43,9 +43,6 @@ public sealed class TrackObstacle
     public bool IsJump => kind is ObstacleKind.CubeRow or ObstacleKind.StandingRow;
     public bool Moves => kind is ObstacleKind.SawBlade or ObstacleKind.Pendulum;
 
-    /// Largest swing of a pendulum either side, in degrees.
-    public const float SwingAmplitude = 25f;
-
     /// Centre of a blade or pendulum's striking part at game time `time` (seconds).
     public Vector3 KillerAt(double time)
     {
@@ -64,7 +61,7 @@ public sealed class TrackObstacle
     {
         if (!phaseKnown) return 0f;
         double w = Math.PI / swings!.duration;
-        return (float)(SwingAmplitude * Math.Sin(w * (time - zeroTime)));
+        return (float)(SwingsObstacle.Amplitude * Math.Sin(w * (time - zeroTime)));
     }
 
     /// Watches a pendulum swing: two looks a frame apart fix its phase.
@@ -75,7 +72,7 @@ public sealed class TrackObstacle
         double now = Time.time;
         if (!float.IsNaN(lastAngle) && now > lastAngleTime)
         {
-            double s = Math.Clamp(a / SwingAmplitude, -1.0, 1.0);
+            double s = Math.Clamp(a / SwingsObstacle.Amplitude, -1.0, 1.0);
             double phase = a >= lastAngle ? Math.Asin(s) : Math.PI - Math.Asin(s);
             zeroTime = now - phase * swings.duration / Math.PI;
             phaseKnown = true;

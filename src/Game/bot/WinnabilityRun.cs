@@ -14,6 +14,7 @@ public static class WinnabilityRun
     const int StartFrames = 120;
 
     /// Plays seed `seed` to its end; the pilot's decisions go to the log, prefixed with the seed.
+    /// Throws <see cref="InvalidOperationException"/> when the level scene has no runner.
     public static SeedResult PlaySeed(int seed, float maxPlaySeconds = MaxPlaySeconds)
     {
         string dir = Path.Combine(Path.GetTempPath(), "trapdoor-bot-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "-" + seed.ToString(CultureInfo.InvariantCulture));
@@ -32,6 +33,8 @@ public static class WinnabilityRun
             }
             // the frame that ended the run is seen before the next one
             pilot.BeforeFrame();
+            if (pilot.map == null)
+                throw new InvalidOperationException("seed " + seed.ToString(CultureInfo.InvariantCulture) + ": the level scene shows no runner to play");
             if (pilot.outcome == BotOutcome.Unfinished) pilot.Stop("out of time");
             return new SeedResult(seed, pilot.outcome, pilot.playSeconds, pilot.beatenBy);
         }

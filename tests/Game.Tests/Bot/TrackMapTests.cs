@@ -102,4 +102,43 @@ public class TrackMapTests : GameTest
         Assert.Equal(new Vector3(2f, 0.1f, 120f), map.booster);
         Assert.Empty(map.obstacles);
     }
+
+    [Theory]
+    [InlineData(SwingsType.sine, 1.3f, 0)]
+    [InlineData(SwingsType.cosine, 1.3f, 17)]
+    [InlineData(SwingsType.sine, 0.9f, 40)]
+    public void Two_looks_at_a_pendulum_fix_its_swing_for_the_rest_of_the_level(SwingsType type, float duration, int framesFirst)
+    {
+        SwingsObstacle? swings = null;
+        LoadScene(() =>
+        {
+            SceneKit.GameCamera();
+            var go = new GameObject("pendulum");
+            go.transform.position = new Vector3(0f, 8f, 40f);
+            swings = go.AddComponent<SwingsObstacle>();
+            swings.type = type;
+            swings.duration = duration;
+            var striker = new GameObject("striker");
+            striker.transform.SetParent(go.transform, false);
+            striker.transform.localPosition = new Vector3(0f, -6f, 0f);
+        });
+        host.Run(1 + framesFirst);
+        var o = new TrackObstacle { kind = ObstacleKind.Pendulum, swings = swings, pivot = new Vector3(0f, 8f, 40f), strikerOffset = new Vector3(0f, -6f, 0f) };
+        o.ObserveSwing();
+        Assert.False(o.phaseKnown);
+        host.Frame();
+        o.ObserveSwing();
+        Assert.True(o.phaseKnown);
+        for (int k = 0; k < 200; k++)
+        {
+            host.Frame();
+            float seen = swings!.transform.eulerAngles.Z;
+            if (seen > 180f) seen -= 360f;
+            Assert.Equal(seen, o.SwingAngle(Time.time), 1);
+        }
+            // where the bot puts the striker is where it is
+            var real = swings!.transform.GetChild(0).position;
+            Assert.Equal(real.X, o.KillerAt(Time.time).X, 2);
+            Assert.Equal(real.Y, o.KillerAt(Time.time).Y, 2);
+    }
 }

@@ -1,0 +1,64 @@
+using System.Diagnostics;
+using System.Text.Json.Nodes;
+using Trapdoor.Game;
+using Trapdoor.Platform;
+
+namespace Trapdoor.Desktop;
+
+/// --autoplay: the bot plays one level in the headless run (its result joins the report), or with
+/// --seeds one level per seed and the winnability table goes to stdout.
+internal static class AutoplayRun
+{
+    /// Frames the headless run goes on after the level ended, so the report shows the end settled.
+    const int AfterEndFrames = 60;
+
+    /// A pilot whose result is the report's "bot" section.
+    public static BotPilot NewPilot(float step)
+    {
+        var pilot = new BotPilot { step = step };
+        HostReport.Register("bot", () => new JsonObject
+        {
+            ["outcome"] = WinnabilityTable.Label(pilot.outcome),
+            ["seconds"] = Math.Round(pilot.playSeconds, 3),
+            ["obstacle"] = pilot.beatenBy,
+            ["obstacles"] = pilot.map?.obstacles.Count ?? 0,
+        });
+        return pilot;
+    }
+
+    /// Plays until `frames` have run, or without a limit until the level ends and settles.
+    public static void Play(HeadlessHost host, int frames)
+    {
+        var pilot = NewPilot(host.step);
+        int limit = frames > 0 ? frames : (int)MathF.Ceiling((WinnabilityRun.MaxPlaySeconds + 10f) / host.step);
+        int after = 0;
+        for (int f = 0; f < limit; f++)
+        {
+            pilot.BeforeFrame();
+            host.Frame();
+            if (frames == 0 && pilot.outcome != BotOutcome.Unfinished && ++after >= AfterEndFrames) break;
+        }
+        pilot.BeforeFrame();
+        if (pilot.outcome == BotOutcome.Unfinished) pilot.Stop("stopped after " + host.framesRun + " frames");
+    }
+
+    public static int Seeds(Options o)
+    {
+        var (first, last) = o.seeds!.Value;
+        var logFile = AppSetup.Begin(o);
+        try
+        {
+            var watch = Stopwatch.StartNew();
+            var results = WinnabilityRun.PlaySeeds(first, last);
+            watch.Stop();
+            Console.Out.Write(WinnabilityTable.Format(results, watch.Elapsed.TotalSeconds));
+            return 0;
+        }
+        catch (InvalidOperationException e)
+        {
+            Console.Error.WriteLine("trapdoor: the winnability run could not play: " + e.Message);
+            return 1;
+        }
+        finally { AppSetup.End(logFile); }
+    }
+}
