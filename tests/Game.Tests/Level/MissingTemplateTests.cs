@@ -32,14 +32,6 @@ public class MissingTemplateTests : GameTest
         }
     }
 
-    /// The level builder of the scene being built (the scene is not searchable until loaded).
-    static LevelManager Built()
-    {
-        var roots = new List<GameObject>();
-        SceneManager.activeScene!.GetRootGameObjects(roots);
-        return roots.Find(r => r.name == "LevelManager")!.GetComponent<LevelManager>()!;
-    }
-
     List<LogEntry> Errors()
     {
         var l = new List<LogEntry>();
@@ -54,7 +46,7 @@ public class MissingTemplateTests : GameTest
         LoadScene(() =>
         {
             LevelScene.Build();
-            Forget(Built(), field);
+            Forget(BuiltLevel.Find(), field);
         });
         host.Run(3);
 
@@ -71,7 +63,7 @@ public class MissingTemplateTests : GameTest
         LoadScene(() =>
         {
             LevelScene.Build();
-            Built().sawBladeTemplates.Add(null!);
+            BuiltLevel.Find().sawBladeTemplates.Add(null!);
         });
         host.Run(1);
         var errors = Errors();

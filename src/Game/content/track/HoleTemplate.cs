@@ -81,6 +81,8 @@ public static class HoleTemplate
     static GameObject Cap(Transform parent, string name, float x, float w, float l)
     {
         var cap = Part(parent, PrimitiveType.Cube, name, new Vector3(x, CapThickness / 2f + 0.005f, 0f), new Vector3(w, CapThickness, l), CapColor);
+        // the caps slide away; the crowd walks the pit's floor level, not their tops
+        NotWalkable(cap);
         // two dark stripes along the cap read as a hatch
         for (int s = -1; s <= 1; s += 2)
             Decor(cap.transform, PrimitiveType.Cube, "Stripe", new Vector3(0f, 0.52f, s * 0.3f), new Vector3(w * 0.8f, 0.005f, 0.12f), CapStripe);
