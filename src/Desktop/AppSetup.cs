@@ -1,3 +1,4 @@
+using Trapdoor.Game;
 using Trapdoor.Platform;
 
 namespace Trapdoor.Desktop;
@@ -31,6 +32,7 @@ internal static class AppSetup
             Log.Warning("No log file in " + Application.persistentDataPath + ": " + e.Message);
         }
         DataFolder.Lock();
+        GameSystems.Register();
         if (o.seed.HasValue) Rng.Seed(o.seed.Value);
         return file;
     }

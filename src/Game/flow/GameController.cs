@@ -35,11 +35,7 @@ public sealed class GameController : Singleton<GameController>
     // the stored vibration choice is read back once per app start, not at every reload
     static bool vibrationLoaded;
 
-    static GameController()
-    {
-        Engine.GetSystem<GameProcess>();
-        FlowReport.Register();
-    }
+    static GameController() => FlowReport.Register();
 
     static Dictionary<Data, object> BuildDefaults() => new()
     {

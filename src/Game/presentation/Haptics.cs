@@ -22,8 +22,6 @@ public sealed class Haptics : Behaviour
         return w;
     }
 
-    static Haptics() => Engine.GetSystem<GameProcess>();
-
     protected override void Awake() => inst = this;
 
     // deactivating the object ends the sequence for good, so the next request must not find it

@@ -10,8 +10,6 @@ public sealed class AnalyticsManager : Behaviour
     /// The live instance; null until the first one is created.
     public static AnalyticsManager? inst;
 
-    static AnalyticsManager() => Engine.GetSystem<GameProcess>();
-
     protected override void Awake()
     {
         if (IsAlive(inst))

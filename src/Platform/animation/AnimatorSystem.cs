@@ -7,7 +7,6 @@ public sealed class AnimatorSystem : EngineSystem
 {
     readonly SlotList<Animator> list = new();
 
-    public override int order => 100;
 
     /// Animators playing this frame.
     public int count { get; private set; }

@@ -8,7 +8,6 @@ public sealed class EffectsSystem : EngineSystem
     readonly SlotList<TrailEffect> trails = new();
     readonly List<ParticleSystem> finished = new();
 
-    public override int order => 900;
 
     /// Enabled particle systems on active objects.
     public IReadOnlyList<ParticleSystem> particleSystems => systems;

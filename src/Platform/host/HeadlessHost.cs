@@ -28,6 +28,7 @@ public sealed class HeadlessHost
     /// Resets and configures without loading a scene (for scenes built directly by a test).
     public static HeadlessHost Prepare(int? seed = null, string? dataDir = null, int width = 540, int height = 960)
     {
+        Engine.RegisterSystems();
         Engine.Reset();
         Application.isHeadless = true;
         if (dataDir != null) Application.SetDataPath(dataDir);

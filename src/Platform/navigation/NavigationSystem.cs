@@ -14,7 +14,6 @@ public sealed partial class NavigationSystem : EngineSystem
     NavFootprint[] footprints = new NavFootprint[16];
     bool obstaclesDirty;
 
-    public override int order => 100;
 
     public NavigationSystem()
     {

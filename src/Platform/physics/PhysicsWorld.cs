@@ -27,8 +27,6 @@ public sealed partial class PhysicsWorld : EngineSystem
     bool writeOrderDirty;
     internal readonly Collider[] one = new Collider[1];
 
-    /// Runs before the other systems' fixed steps.
-    public override int order => -100;
 
     /// Fixed steps taken since the engine was reset.
     public int stepCount { get; private set; }

@@ -5,7 +5,6 @@ namespace Trapdoor.Platform;
 public sealed class RenderSystem : EngineSystem
 {
     readonly SlotList<Renderer> list = new(renderSlot: true);
-    public override int order => 1000;
 
     /// Enabled renderers on active objects, in the order they were enabled.
     public IReadOnlyList<Renderer> renderers => list;

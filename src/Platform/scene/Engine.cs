@@ -18,18 +18,44 @@ public static class Engine
     /// Largest number of fixed steps one frame may run; keeps a slow frame from snowballing.
     public const int MaxFixedStepsPerFrame = 5;
 
-    /// The system of type T, created and registered on first use.
-    public static T GetSystem<T>() where T : EngineSystem, new()
+    /// Registers the platform's systems (once per process) and then `gameSystems` whose types are
+    /// not registered yet. Every phase calls the systems in this order: physics steps first;
+    /// after Update the social SDK's callbacks, navigation moving the agents, animation posing
+    /// them (it reads their speed) and particles; before drawing the UI layout is marked stale,
+    /// trails record their final poses and visibility is worked out last; at the end of the frame
+    /// the settings are written. Hosts call it when they start; calling it again is harmless.
+    public static void RegisterSystems(params EngineSystem[] gameSystems)
     {
-        if (systemByType.TryGetValue(typeof(T), out var s)) return (T)s;
-        var created = new T();
-        systemByType[typeof(T)] = created;
-        systems.Add(created);
-        systems.Sort(static (a, b) => a.order.CompareTo(b.order));
-        return created;
+        if (inFrame) throw new InvalidOperationException("Engine.RegisterSystems inside a frame: register when the host starts");
+        if (systems.Count == 0)
+        {
+            Add(new PhysicsWorld());
+            Add(new ServiceSystem());
+            Add(new NavigationSystem());
+            Add(new AnimatorSystem());
+            Add(new EffectsSystem());
+            Add(new UISystem());
+            Add(new RenderSystem());
+            Add(new StorageSystem());
+        }
+        for (int i = 0; i < gameSystems.Length; i++)
+            if (!systemByType.ContainsKey(gameSystems[i].GetType())) Add(gameSystems[i]);
     }
 
-    /// The system of type T if it was ever created.
+    static void Add(EngineSystem s)
+    {
+        systemByType[s.GetType()] = s;
+        systems.Add(s);
+    }
+
+    /// The registered system of type T; fails, naming the fix, when no host registered it.
+    public static T GetSystem<T>() where T : EngineSystem
+    {
+        if (systemByType.TryGetValue(typeof(T), out var s)) return (T)s;
+        throw new InvalidOperationException(typeof(T).Name + " is not registered: the host registers the systems when it starts (Engine.RegisterSystems)");
+    }
+
+    /// The system of type T if it is registered.
     public static T? FindSystem<T>() where T : EngineSystem =>
         systemByType.TryGetValue(typeof(T), out var s) ? (T)s : null;
 

@@ -1,13 +1,10 @@
 namespace Trapdoor.Platform;
 
 /// A platform capability that takes part in the frame loop (physics, navigation, animation,
-/// visibility, effects). Systems are created once per process through <see cref="Engine.GetSystem{T}"/>
-/// and called in ascending <see cref="order"/> within each phase.
+/// visibility, effects). Hosts register the systems once per process through
+/// <see cref="Engine.RegisterSystems"/>, and each phase calls them in that order.
 public abstract class EngineSystem
 {
-    /// Position among systems in the same phase; lower runs first.
-    public virtual int order => 0;
-
     /// One fixed physics step of `dt` seconds, after the behaviours' FixedUpdate calls.
     public virtual void FixedStep(float dt) { }
     /// After Update and the timed sequences, before LateUpdate.
