@@ -38,6 +38,8 @@ public abstract class Character : Behaviour
     protected float startSpeed;
     bool isLerping;
 
+    static readonly WaitForSeconds slowWait = new(0.9f);
+
     /// The own capsule: the first capsule collider on the character's object.
     protected CapsuleCollider? ownCapsule;
 
@@ -65,18 +67,22 @@ public abstract class Character : Behaviour
     }
 
     /// Death by a moving killer: `forceDir` is the throw's direction (any length), `particlePoint`
-    /// the contact point on the character. A dead character is left alone: a body thrown into a
-    /// second killer must not die, score and be replaced twice.
+    /// the contact point on the character. A dead character is left alone, and so is a runner
+    /// already thrown by a standing enemy or a catch: a body flying into a second killer must not
+    /// die, score, be replaced or be thrown twice.
     public void SwingsDead(Vector3 forceDir, Vector3 particlePoint)
     {
         if (isDead) return;
+        var player = isPlayer ? GetComponent<Player>() : null;
+        if (player != null && player.isThrown) return;
         if (ownCapsule != null) ownCapsule.enabled = false;
         Dead();
-        if (isPlayer)
+        if (player != null)
         {
             if (IsAlive(GC.hitParticle))
                 Instantiate(GC.hitParticle!, new Vector3(particlePoint.X, particlePoint.Y, particlePoint.Z - 1f), Quat.Euler(-90f, 0f, 0f));
-            GetComponent<Player>()!.RagdollSet(true, Vector3.Normalize(forceDir) * 3.4f);
+            player.ThrownBy(RunnerReport.SwingsCause);
+            player.RagdollSet(true, Vec3.Normalized(forceDir) * 3.4f);
         }
         else
         {
@@ -98,7 +104,7 @@ public abstract class Character : Behaviour
         if (isDead || !gameObject.activeInHierarchy) yield break;
         isSlowing = true;
         StartCoroutine(SpeedLerp(true, speed, 7.5f, anim.speed, 0.3f));
-        yield return new WaitForSeconds(0.9f);
+        yield return slowWait;
         // restores even when the character died meanwhile
         StartCoroutine(SpeedLerp(false, speed, startSpeed, anim.speed, 1f));
     }

@@ -4,7 +4,7 @@ using Trapdoor.Platform;
 namespace Trapdoor.Game;
 
 /// The level scene at build index 0: camera, the track (start platform, level builder with its
-/// templates, finish line, navigation surface), the runner's body, the controllers, the services,
+/// templates, finish line, navigation surface), the runner, the controllers, the services,
 /// the confetti and hit-effect objects, and the UI (menu with settings, HUD, completion, loss).
 public static class LevelScene
 {
@@ -14,12 +14,8 @@ public static class LevelScene
         FallLayer();
         Track();
 
-        // the runner's body at the start, idle, facing down the track; its steering comes later
-        var runner = new GameObject("Runner") { tag = "Player" };
-        var rig = CharacterBodies.Runner(runner.transform);
-        rig.GetComponent<Animator>()!.runtimeAnimatorController = AnimatorControllers.Runner;
-        var player = runner.AddComponent<Player>();
-        camera.gameObject.AddComponent<CameraController>().playerTF = runner;
+        var player = RunnerTemplate.Build(Tuning.RunnerStart);
+        camera.gameObject.AddComponent<CameraController>().playerTF = player.gameObject;
 
         // the controller moves the confetti sideways to the runner and switches it on at the finish
         var confetti = Effects.Confetti(new Vector3(0, 0.3f, 6f));

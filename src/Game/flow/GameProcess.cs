@@ -10,6 +10,7 @@ internal sealed class GameProcess : EngineSystem
     {
         GameController.ResetProcessState();
         FlowReport.Reset();
+        RunnerReport.Reset();
         AnalyticsManager.inst = null;
         Haptics.inst = null;
     }
