@@ -18,7 +18,7 @@ public static class CommandLine
         w.WriteLine("  --headless          run without a window at a fixed 1/60 s step; print a JSON report on stdout");
         w.WriteLine("  --frames N          stop after N frames (headless default " + Options.DefaultHeadlessFrames + ")");
         w.WriteLine("  --seed N            seed the shared random generator (default: time-based)");
-        w.WriteLine("  --screenshot PATH   save the last frame drawn as a PNG (window only)");
+        w.WriteLine("  --screenshot PATH   save the last frame drawn as a PNG: frame N of --frames N, else the one drawn as the window closes (window only)");
         w.WriteLine("  --input FILE        replay a recorded input script (lines: FRAME down|move|up X Y, FRAME key|keyup NAME)");
         w.WriteLine("  --record FILE       record the window's input as such a script (window only)");
         w.WriteLine("  --data-dir DIR      where settings, logs and data files live (default " + Options.DefaultDataDir() + ")");
@@ -62,7 +62,6 @@ public static class CommandLine
         }
         if (o.help) return o;
         if (o.headless && o.screenshot != null) throw new UsageException("--screenshot needs the window; drop --headless");
-        if (o.screenshot != null && o.frames == 0) throw new UsageException("--screenshot needs --frames N (the frame to save)");
         if (o.headless && o.recordFile != null) throw new UsageException("--record needs the window; drop --headless");
         if (o.headless && o.window != null) throw new UsageException("--window needs the window; drop --headless");
         if (o.inputFile != null && !File.Exists(o.inputFile)) throw new UsageException("--input: no such file '" + o.inputFile + "'");

@@ -11,6 +11,7 @@ internal sealed class DesktopInput : IDisposable
     static readonly (KeyboardKey rl, KeyCode key)[] keys = BuildKeyTable();
     static readonly int[] indexOf = BuildKeyLookup();
     readonly InputRecording? record;
+    readonly X11Buttons? buttons = X11Buttons.TryOpen();
     readonly bool[] pressedThisFrame = new bool[keys.Length];
     bool held;
     float lastX = float.NaN, lastY = float.NaN;
@@ -59,24 +60,47 @@ internal sealed class DesktopInput : IDisposable
     {
         viewWidth = vp.width;
         viewHeight = vp.height;
-        bool down;
         System.Numerics.Vector2 p;
-        if (Raylib.GetTouchPointCount() > 0) { down = true; p = Raylib.GetTouchPosition(0); }
-        else { down = Raylib.IsMouseButtonDown(MouseButton.Left); p = Raylib.GetMousePosition(); }
+        bool touch = Raylib.GetTouchPointCount() > 0;
+        p = touch ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
         var (x, y) = vp.ToGame(p.X, p.Y);
 
-        if (down && !held) Emit(frame, InputEvent.PointerDown(x, y));
-        else if (!down && held) Emit(frame, InputEvent.PointerUp(x, y));
-        else if (x != lastX || y != lastY)
+        bool wasHeld = held;
+        if (buttons != null && !touch) PollButtonEdges(vp, frame, ref x, ref y);
+        else
+        {
+            bool down = touch || Raylib.IsMouseButtonDown(MouseButton.Left);
+            if (down && !held) Emit(frame, InputEvent.PointerDown(x, y));
+            else if (!down && held) Emit(frame, InputEvent.PointerUp(x, y));
+            held = down;
+        }
+        if (wasHeld == held && (x != lastX || y != lastY))
         {
             // moves matter to the game only while held; recordings keep them short
             if (held) Emit(frame, InputEvent.PointerMove(x, y));
             else Input.Queue(InputEvent.PointerMove(x, y));
         }
-        held = down;
         lastX = x; lastY = y;
 
         PollKeys(frame);
+    }
+
+    // Every press and release the server saw, in order, at the pointer's place now: a quick tap
+    // gives both in one frame. A press where another window covers ours, or outside the game view,
+    // is not the game's.
+    void PollButtonEdges(Viewport vp, int frame, ref float x, ref float y)
+    {
+        var edges = buttons!.Poll();
+        if (edges.Length == 0) return;
+        bool onTop;
+        if (buttons.TryPointer(out int wx, out int wy, out onTop)) (x, y) = vp.ToGame(wx, wy);
+        else onTop = Raylib.IsCursorOnScreen();
+        bool inside = onTop && x >= 0 && y >= 0 && x < vp.width && y < vp.height;
+        for (int i = 0; i < edges.Length; i++)
+        {
+            if (edges[i] && !held && inside) { Emit(frame, InputEvent.PointerDown(x, y)); held = true; }
+            else if (!edges[i] && held) { Emit(frame, InputEvent.PointerUp(x, y)); held = false; }
+        }
     }
 
     // The held state alone misses a key pressed and released between two frames; raylib's queue of
@@ -105,5 +129,9 @@ internal sealed class DesktopInput : IDisposable
         record?.Add(frame, e, viewWidth, viewHeight);
     }
 
-    public void Dispose() => record?.Dispose();
+    public void Dispose()
+    {
+        record?.Dispose();
+        buttons?.Dispose();
+    }
 }

@@ -68,12 +68,19 @@ internal static class WindowHost
     static bool Loop(Options o, InputScript? script, DesktopInput input, SceneDrawer drawer, List<IOverlay> overlays)
     {
         bool saved = true;
-        // replays and bounded runs step at a fixed 1/60 s so they come out the same every time
-        bool fixedStep = script != null || o.frames > 0;
+        // replays, recordings and bounded runs step at a fixed 1/60 s so they come out the same every time
+        bool fixedStep = script != null || o.frames > 0 || o.recordFile != null;
         int appliedFps = int.MinValue;
         int drawn = 0;
-        while (!Raylib.WindowShouldClose())
+        bool closing = false;
+        while (true)
         {
+            if (Raylib.WindowShouldClose())
+            {
+                // a screenshot without a frame count is of one last frame drawn as the window closes
+                if (o.screenshot == null || o.frames > 0) break;
+                closing = true;
+            }
             int fps = Application.targetFrameRate > 0 ? Application.targetFrameRate : 60;
             if (fps != appliedFps) { Raylib.SetTargetFPS(fps); appliedFps = fps; }
 
@@ -104,11 +111,12 @@ internal static class WindowHost
                 catch (Exception e) { Log.Exception(e, overlays[i].GetType().Name + " on frame " + next); }
             }
             drawn++;
-            bool last = o.frames > 0 && drawn >= o.frames;
+            bool last = closing || (o.frames > 0 && drawn >= o.frames);
             if (last && o.screenshot != null) saved = SaveScreenshot(o.screenshot, vp);
             Raylib.EndDrawing();
             if (last) break;
         }
+        Log.Info("Stopped after " + drawn + " frames");
         return saved;
     }
 

@@ -11,7 +11,6 @@ public class CommandLineTests
     [InlineData("--seed 1.5", "--seed needs a whole number")]
     [InlineData("--scene nowhere", "unknown scene 'nowhere'")]
     [InlineData("--headless --screenshot a.png --frames 3", "--screenshot needs the window")]
-    [InlineData("--screenshot a.png", "--screenshot needs --frames")]
     [InlineData("--headless --record r.txt", "--record needs the window")]
     [InlineData("--input /no/such/file.txt", "no such file")]
     public void MisuseExitsWithCode2AndAMessageNamingTheProblem(string args, string message)

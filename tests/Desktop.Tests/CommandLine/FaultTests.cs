@@ -113,4 +113,24 @@ public sealed class FaultTests : IDisposable
         Assert.Contains("saving off", r.stderr);
         Assert.Equal(mine, File.ReadAllText(prefs));
     }
+
+    [Fact]
+    public void ARecordingOnAFullDiskIsAWarningAndTheWindowRunsOn()
+    {
+        Assert.True(DesktopProcess.HasDisplay, "window tests need a display: run them under xvfb-run (see README)");
+        var r = DesktopProcess.Run("--frames", "3", "--record", "/dev/full", "--data-dir", In("data"));
+        Assert.True(r.exitCode == 0, r.stderr);
+        Assert.Contains("WARN The recording /dev/full cannot be written", r.stderr);
+        Assert.DoesNotContain("   at ", r.stderr);
+    }
+
+    [Fact]
+    public void AScreenshotThatCannotBeWrittenExitsWith2()
+    {
+        Assert.True(DesktopProcess.HasDisplay, "window tests need a display: run them under xvfb-run (see README)");
+        var r = DesktopProcess.Run("--frames", "2", "--screenshot", "/proc/shot.png", "--data-dir", In("data"));
+        Assert.Equal(2, r.exitCode);
+        Assert.Contains("Screenshot could not be written to /proc/shot.png", r.stderr);
+        Assert.DoesNotContain("   at ", r.stderr);
+    }
 }

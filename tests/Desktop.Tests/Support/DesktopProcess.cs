@@ -10,9 +10,7 @@ public static class DesktopProcess
     static string ExecutablePath =>
         Path.Combine(AppContext.BaseDirectory, "Trapdoor.Desktop.dll");
 
-    public static Result Run(params string[] args) => Run(TimeSpan.FromMinutes(2), args);
-
-    public static Result Run(TimeSpan timeout, params string[] args)
+    static ProcessStartInfo StartInfo(string[] args)
     {
         var psi = new ProcessStartInfo("dotnet")
         {
@@ -22,7 +20,14 @@ public static class DesktopProcess
         };
         psi.ArgumentList.Add(ExecutablePath);
         foreach (var a in args) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
+        return psi;
+    }
+
+    public static Result Run(params string[] args) => Run(TimeSpan.FromMinutes(2), args);
+
+    public static Result Run(TimeSpan timeout, params string[] args)
+    {
+        using var p = Process.Start(StartInfo(args))!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
         if (!p.WaitForExit(timeout))
@@ -64,6 +69,65 @@ public static class DesktopProcess
             return PngImage.Load(shot);
         }
         finally { Directory.Delete(dir, true); }
+    }
+
+    /// Starts the game and hands it back running; standard error is read line by line as it comes.
+    public static Running Start(params string[] args)
+    {
+        return new Running(Process.Start(StartInfo(args))!);
+    }
+
+    public sealed class Running : IDisposable
+    {
+        readonly Process process;
+        readonly System.Collections.Concurrent.BlockingCollection<string> lines = new();
+        readonly System.Text.StringBuilder stderr = new();
+        readonly Task<string> stdout;
+
+        internal Running(Process p)
+        {
+            process = p;
+            stdout = p.StandardOutput.ReadToEndAsync();
+            p.ErrorDataReceived += (_, e) =>
+            {
+                if (e.Data == null) { lines.CompleteAdding(); return; }
+                lock (stderr) stderr.AppendLine(e.Data);
+                lines.Add(e.Data);
+            };
+            p.BeginErrorReadLine();
+        }
+
+        /// The first line of standard error from now on that contains `fragment`.
+        public string WaitForLine(string fragment, TimeSpan timeout)
+        {
+            var end = DateTime.UtcNow + timeout;
+            while (true)
+            {
+                var left = end - DateTime.UtcNow;
+                if (left <= TimeSpan.Zero || !lines.TryTake(out var line, left))
+                    throw new TimeoutException("no line with '" + fragment + "' on standard error:\n" + Stderr);
+                if (line.Contains(fragment, StringComparison.Ordinal)) return line;
+            }
+        }
+
+        public string Stderr { get { lock (stderr) return stderr.ToString(); } }
+
+        public Result WaitForExit(TimeSpan timeout)
+        {
+            if (!process.WaitForExit(timeout))
+            {
+                process.Kill(true);
+                throw new TimeoutException("trapdoor did not finish:\n" + Stderr);
+            }
+            process.WaitForExit();
+            return new Result(process.ExitCode, stdout.Result, Stderr);
+        }
+
+        public void Dispose()
+        {
+            if (!process.HasExited) process.Kill(true);
+            process.Dispose();
+        }
     }
 
     public static string TempPath(string name) =>
