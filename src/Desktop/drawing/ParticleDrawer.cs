@@ -34,7 +34,7 @@ internal static class ParticleDrawer
                 var normal = Vector3.Transform(Vector3.UnitZ, q);
                 m = InstanceBatch.Basis(Vector3.Transform(Vector3.UnitX, q) * size, Vector3.Transform(Vector3.UnitY, q) * size, normal, pos);
                 // paper catches the light as it turns
-                float lit = 0.72f + 0.38f * MathF.Abs(Vector3.Dot(normal, d.lightDirection));
+                float lit = 0.72f + 0.38f * MathF.Abs(Vector3.Dot(normal, RenderSettings.lightDirection));
                 c = new Platform.Color(c.r * lit, c.g * lit, c.b * lit, c.a);
             }
             else

@@ -25,14 +25,8 @@ internal sealed class SceneDrawer : IDisposable
     readonly List<ParticleSystemRenderer> particleRenderers = new();
     readonly List<TrailEffect> trails = new();
 
-    /// Direction the light travels, in engine space: from above, a little from behind on the left.
-    public Vector3 lightDirection = Vector3.Normalize(new Vector3(0.45f, -1f, 0.6f));
-    public Vector3 lightColor = new(0.52f, 0.50f, 0.46f);
-    public Vector3 ambientSky = new(0.56f, 0.58f, 0.66f);
-    public Vector3 ambientGround = new(0.40f, 0.38f, 0.40f);
     /// Tint of the round shadows: a cool dark blue reads softer than black.
     public Color shadowColor = new(0.10f, 0.12f, 0.28f);
-    public float fogStart = 35f, fogEnd = 120f;
 
     /// Draw calls of the last frame (sky and debug lines not counted).
     public int drawCalls { get; private set; }
@@ -131,15 +125,19 @@ internal sealed class SceneDrawer : IDisposable
         drawMilliseconds = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
     }
 
+    // light and fog as the scene set them
     void SetUniforms(Vector3 camPos, Color horizon)
     {
-        var ld = Mirror.Point(lightDirection);
+        var ld = Mirror.Point(RenderSettings.lightDirection);
         var vpos = Mirror.Point(camPos);
-        var fog = new Vector3(horizon.r, horizon.g, horizon.b);
+        var fog = Rgb(horizon);
+        // no fog: it would begin beyond anything the camera can show
+        float fogStart = RenderSettings.fog ? RenderSettings.fogStartDistance : 1e9f;
+        float fogEnd = RenderSettings.fog ? MathF.Max(RenderSettings.fogEndDistance, fogStart + 0.01f) : 2e9f;
         Raylib.SetShaderValue(shader, locLightDir, ld, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, locLightColor, lightColor, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, locSky, ambientSky, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, locGround, ambientGround, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, locLightColor, Rgb(RenderSettings.lightColor), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, locSky, Rgb(RenderSettings.ambientSkyColor), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, locGround, Rgb(RenderSettings.ambientGroundColor), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, locViewPos, vpos, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, locFogColor, fog, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, locFogStart, fogStart, ShaderUniformDataType.Float);
@@ -149,6 +147,8 @@ internal sealed class SceneDrawer : IDisposable
         Raylib.SetShaderValue(fx.shader, fx.locFogStart, fogStart, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(fx.shader, fx.locFogEnd, fogEnd, ShaderUniformDataType.Float);
     }
+
+    static Vector3 Rgb(Color c) => new(c.r, c.g, c.b);
 
     // Sorts the visible renderers into the batches and the effect lists.
     void Collect()

@@ -3,7 +3,8 @@ using Trapdoor.Platform;
 
 namespace Trapdoor.Game;
 
-/// Pieces every scene built in code starts from: the main camera and coloured primitives.
+/// Pieces every scene built in code starts from: the main camera with the game's light and fog,
+/// and coloured primitives.
 public static class SceneKit
 {
     public static Color Sky => Tuning.Sky;
@@ -16,15 +17,29 @@ public static class SceneKit
     public static Vector3 GameCameraPosition => Tuning.CameraPosition;
     public static Quaternion GameCameraRotation => Tuning.CameraRotation;
 
-    /// An object tagged "MainCamera" with a camera, placed and turned.
+    /// An object tagged "MainCamera" with a camera, placed and turned; the scene takes the game's
+    /// light and fog.
     public static Camera MainCamera(Vector3 position, Quaternion rotation, Color? background = null)
     {
+        Look();
         var go = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
         var cam = go.AddComponent<Camera>();
         cam.backgroundColor = background ?? Sky;
         go.transform.position = position;
         go.transform.rotation = rotation;
         return cam;
+    }
+
+    /// The game's light and fog, from the tuning table.
+    public static void Look()
+    {
+        RenderSettings.lightDirection = Tuning.LightDirection;
+        RenderSettings.lightColor = Tuning.LightColor;
+        RenderSettings.ambientSkyColor = Tuning.AmbientSky;
+        RenderSettings.ambientGroundColor = Tuning.AmbientGround;
+        RenderSettings.fog = true;
+        RenderSettings.fogStartDistance = Tuning.FogStart;
+        RenderSettings.fogEndDistance = Tuning.FogEnd;
     }
 
     /// The main camera where the game puts it.

@@ -26,4 +26,13 @@ public static class Tuning
     /// The sky behind the track and the track's light top.
     public static readonly Color Sky = new(0.56f, 0.80f, 0.96f);
     public static readonly Color Floor = new(0.93f, 0.93f, 0.90f);
+
+    /// The light: soft, from above and a little from behind on the left, with a cool fill from the
+    /// sky and a dimmer one from the ground.
+    public static readonly Vector3 LightDirection = Vector3.Normalize(new Vector3(0.45f, -1f, 0.6f));
+    public static readonly Color LightColor = new(0.52f, 0.50f, 0.46f);
+    public static readonly Color AmbientSky = new(0.56f, 0.58f, 0.66f);
+    public static readonly Color AmbientGround = new(0.40f, 0.38f, 0.40f);
+    /// A little fog toward the far end of the track, in units from the camera.
+    public const float FogStart = 35f, FogEnd = 120f;
 }

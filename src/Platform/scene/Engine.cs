@@ -200,6 +200,7 @@ public static class Engine
         for (int i = 0; i < systems.Count; i++) systems[i].Reset();
         Time.Reset();
         Input.Reset();
+        RenderSettings.Reset();
         Application.targetFrameRate = -1;
     }
 
