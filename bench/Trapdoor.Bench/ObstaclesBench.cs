@@ -40,13 +40,8 @@ public class ObstaclesBench
     {
         SceneKit.GameCamera();
         SceneKit.Track("Track", 80f).transform.localScale = new Vector3(Tuning.TrackWidth, 1f, 200f);
-        var runner = new GameObject("Runner") { tag = "Player" };
-        CharacterBodies.Runner(runner.transform).GetComponent<Animator>()!.runtimeAnimatorController = AnimatorControllers.Runner;
-        runner.AddComponent<Rigidbody>().isKinematic = true;
-        runner.AddComponent<CapsuleCollider>().center = new Vector3(0, 1, 0);
-        runner.AddComponent<NavMeshAgent>().enabled = false;
         var gc = new GameObject("GameController").AddComponent<GameController>();
-        gc.PC = runner.AddComponent<Player>();
+        gc.PC = RunnerTemplate.Build(Tuning.RunnerStart);
         new GameObject("AnalyticsManager").AddComponent<AnalyticsManager>();
         new GameObject("Haptics").AddComponent<Haptics>();
         if (!withObstacles) return;

@@ -33,8 +33,6 @@ public sealed class Hole : Behaviour
     public const float CloseDelay = 1.2f;
     public const float CloseDuration = 0.6f;
 
-    static Hole() => ObstacleReport.Register();
-
     protected override void Start()
     {
         GC = GameController.Ins;

@@ -10,8 +10,6 @@ internal sealed class ObstacleReport : EngineSystem
     internal readonly record struct HoleEvent(int frame, string hole, float z, bool finish);
     internal readonly record struct Strike(int frame, string obstacle, string victim, float z);
 
-    static ObstacleReport? current;
-
     readonly List<HoleEvent> opened = new();
     readonly List<HoleEvent> closed = new();
     readonly List<Strike> strikes = new();
@@ -20,16 +18,10 @@ internal sealed class ObstacleReport : EngineSystem
     public static IReadOnlyList<HoleEvent> Closed => Instance.closed;
     public static IReadOnlyList<Strike> Strikes => Instance.strikes;
 
-    static ObstacleReport Instance => current ?? Engine.GetSystem<ObstacleReport>();
+    // the registered one: a host may build a second that the engine turns away
+    static ObstacleReport Instance => Engine.GetSystem<ObstacleReport>();
 
-    public ObstacleReport()
-    {
-        current = this;
-        HostReport.Register("obstacles", static () => Instance.ToJson());
-    }
-
-    /// Makes sure the section is in the report; the obstacle types call it once.
-    public static void Register() => _ = Instance;
+    public ObstacleReport() => HostReport.Register("obstacles", static () => Instance.ToJson());
 
     public static void HoleOpened(Hole h) => Instance.opened.Add(Event(h));
     public static void HoleClosed(Hole h) => Instance.closed.Add(Event(h));

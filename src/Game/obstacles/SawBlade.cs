@@ -23,8 +23,6 @@ public sealed class SawBlade : Behaviour
     /// Degrees the blade turns about its own right axis each frame.
     public const float SpinPerFrame = 5f;
 
-    static SawBlade() => ObstacleReport.Register();
-
     protected override void Start()
     {
         PC = GameController.Ins.PC;

@@ -12,8 +12,6 @@ public sealed class SwingsObstacleCollider : Behaviour
     /// The renderer on this object; found at start.
     public Renderer? rend;
 
-    static SwingsObstacleCollider() => ObstacleReport.Register();
-
     protected override void Start()
     {
         rend = GetComponent<Renderer>();

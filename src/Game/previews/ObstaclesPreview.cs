@@ -17,17 +17,7 @@ public static class ObstaclesPreview
         SceneKit.Track("Track", 10f);
         SceneKit.Track("Track Far", 50f);
 
-        var runner = new GameObject("Runner") { tag = "Player" };
-        var rig = CharacterBodies.Runner(runner.transform);
-        rig.GetComponent<Animator>()!.runtimeAnimatorController = AnimatorControllers.Runner;
-        RunnerRagdoll.Build(rig);
-        runner.AddComponent<Rigidbody>().isKinematic = true;
-        var body = runner.AddComponent<CapsuleCollider>();
-        body.center = new Vector3(0f, 1f, 0f);
-        body.radius = 0.4f;
-        body.height = 2f;
-        runner.AddComponent<NavMeshAgent>().enabled = false;
-        var player = runner.AddComponent<Player>();
+        var player = RunnerTemplate.Build(Tuning.RunnerStart);
 
         new GameObject("AnalyticsManager").AddComponent<AnalyticsManager>();
         new GameObject("Haptics").AddComponent<Haptics>();

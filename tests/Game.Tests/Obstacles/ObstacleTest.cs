@@ -24,22 +24,15 @@ public abstract class ObstacleTest : GameTest
             SceneKit.Track("Track", 10f);
             new GameObject("AnalyticsManager").AddComponent<AnalyticsManager>();
             new GameObject("Haptics").AddComponent<Haptics>();
-            runner = Runner();
+            runner = RunnerTemplate.Build(Tuning.RunnerStart);
             var gc = new GameObject("GameController").AddComponent<GameController>();
             gc.PC = runner;
+            gc.hitParticle = Effects.HitEffectTemplate();
             extra();
         });
         host.Frame();
         for (int i = 0; i < crowd.Count; i++)
             if (!GC.enemies.Contains(crowd[i])) GC.enemies.Add(crowd[i]);
-    }
-
-    static Player Runner()
-    {
-        var go = new GameObject("Runner") { tag = "Player" };
-        CharacterBodies.Runner(go.transform).GetComponent<Animator>()!.runtimeAnimatorController = AnimatorControllers.Runner;
-        Body(go);
-        return go.AddComponent<Player>();
     }
 
     /// A chasing enemy standing at `p`, its body watched by its skin mesh; `tag` "EnemyStatic" makes a standing one.

@@ -108,9 +108,17 @@ public class StrikeTests : ObstacleTest
         var at = new Vector3(0, 0, 6);
         Load(() => AddKiller(kind, at));
         GameController.State = GameState.PLAYING;
-        WalkInto(runner, at);
+        host.Run(3);
+        runner.transform.position = at - new Vector3(0, 0, 0.3f);
+        for (int i = 0; i < 90 && !runner.isDead; i++) host.Frame();
         Assert.True(runner.isDead);
+        Assert.NotNull(GameObject.Find(GC.hitParticle!.name + "(Clone)"));
+        Assert.True(runner.isThrown, "the ragdoll is on");
         Assert.Equal(GameState.GAMEOVER, GameController.State);
+        // walking in from behind, the killer lay ahead: the ragdoll flies on forward
+        Assert.Equal(RunnerReport.Kind.Death, RunnerReport.Entries[^1].kind);
+        Assert.Equal(RunnerReport.SwingsCause, RunnerReport.Entries[^1].cause);
+        Assert.True(RunnerReport.Entries[^1].velocity.Z > 3f);
         Assert.Equal("Player", ObstacleReport.Strikes[0].victim);
         var report = HostReport.Build(Time.frameCount, Time.time)["obstacles"]!;
         Assert.Equal(kind == "blade" ? 1 : 0, (int)report["hitsByObstacle"]!["SawBlade"]!);
