@@ -23,6 +23,8 @@ internal sealed class SceneDrawer : IDisposable
     readonly Dictionary<int, InstanceBatch> hulls = new();
     internal readonly InstanceBatch shadows = new(), groundQuads = new(), softQuads = new(), flatQuads = new(), softParticles = new();
     readonly List<ParticleSystemRenderer> particleRenderers = new();
+    readonly List<ParticleSystemRenderer> overUiParticles = new();
+    Color horizon;
     readonly List<TrailEffect> trails = new();
 
     /// Tint of the round shadows: a cool dark blue reads softer than black.
@@ -74,19 +76,8 @@ internal sealed class SceneDrawer : IDisposable
         instances = 0;
         var t = cam.transform;
         var pos = t.position;
-        var horizon = Sky.Draw(vp, cam);
-
-        var camera = new Camera3D
-        {
-            Position = Mirror.Point(pos),
-            Target = Mirror.Point(pos + t.forward),
-            Up = Mirror.Point(t.up),
-            FovY = cam.fieldOfView,
-            Projection = CameraProjection.Perspective,
-        };
-        Raylib.BeginMode3D(camera);
-        Rlgl.Viewport(vp.x, vp.windowHeight - vp.y - vp.height, vp.width, vp.height);
-        Rlgl.SetMatrixProjection(Raymath.MatrixPerspective(cam.fieldOfView * Mathf.Deg2Rad, (double)vp.width / vp.height, cam.nearClipPlane, cam.farClipPlane));
+        horizon = Sky.Draw(vp, cam);
+        BeginCamera(cam, vp);
         SetUniforms(pos, horizon);
 
         Collect();
@@ -119,10 +110,51 @@ internal sealed class SceneDrawer : IDisposable
         Rlgl.EnableBackfaceCulling();
 
         DrawDebugLines();
+        EndCamera();
+        drawMilliseconds = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+    }
+
+    /// Draws the particles meant to show over the UI, as `cam` sees them, after the UI is drawn; the
+    /// world drawn by <see cref="Draw"/> this frame still hides them where it is in front.
+    public void DrawOverUi(Camera cam, Viewport vp)
+    {
+        if (overUiParticles.Count == 0) return;
+        var t = cam.transform;
+        var pos = t.position;
+        BeginCamera(cam, vp);
+        SetUniforms(pos, horizon);
+        for (int i = 0; i < overUiParticles.Count; i++) ParticleDrawer.Add(this, overUiParticles[i], t.rotation, pos);
+        Rlgl.DisableBackfaceCulling();
+        Flush(flatQuads, fx.flat);
+        Rlgl.DisableDepthMask();
+        Flush(softParticles, fx.soft);
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        EndCamera();
+    }
+
+    void BeginCamera(Camera cam, Viewport vp)
+    {
+        var t = cam.transform;
+        var pos = t.position;
+        var camera = new Camera3D
+        {
+            Position = Mirror.Point(pos),
+            Target = Mirror.Point(pos + t.forward),
+            Up = Mirror.Point(t.up),
+            FovY = cam.fieldOfView,
+            Projection = CameraProjection.Perspective,
+        };
+        Raylib.BeginMode3D(camera);
+        Rlgl.Viewport(vp.x, vp.windowHeight - vp.y - vp.height, vp.width, vp.height);
+        Rlgl.SetMatrixProjection(Raymath.MatrixPerspective(cam.fieldOfView * Mathf.Deg2Rad, (double)vp.width / vp.height, cam.nearClipPlane, cam.farClipPlane));
+    }
+
+    static void EndCamera()
+    {
         Raylib.EndMode3D();
         // the 2D layer (UI, next frame's sky) is laid out over the whole window
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-        drawMilliseconds = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
     }
 
     // light and fog as the scene set them
@@ -154,6 +186,7 @@ internal sealed class SceneDrawer : IDisposable
     void Collect()
     {
         particleRenderers.Clear();
+        overUiParticles.Clear();
         trails.Clear();
         var list = Engine.GetSystem<RenderSystem>().renderers;
         for (int i = 0; i < list.Count; i++)
@@ -165,7 +198,7 @@ internal sealed class SceneDrawer : IDisposable
                 case MeshRenderer mr:
                     AddMesh(mr.color.a < 0.999f ? translucent : opaque, mr.mesh, mr.transform.localToWorldMatrix, mr.color);
                     break;
-                case ParticleSystemRenderer pr: particleRenderers.Add(pr); break;
+                case ParticleSystemRenderer pr: (pr.drawOverUi ? overUiParticles : particleRenderers).Add(pr); break;
                 case TrailEffect te: trails.Add(te); break;
             }
         }

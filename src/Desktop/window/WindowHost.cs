@@ -61,7 +61,7 @@ internal static class WindowHost
     }
 
     /// The 2D passes drawn over the 3D view, bottom first.
-    static List<IOverlay> CreateOverlays(SceneDrawer drawer) => new() { new UiOverlay(), new DebugOverlay(drawer) };
+    static List<IOverlay> CreateOverlays(SceneDrawer drawer) => new() { new UiOverlay(), new OverUiEffects(drawer), new DebugOverlay(drawer) };
 
     /// Runs frames until the window closes or the asked number is drawn; false when the asked
     /// screenshot could not be written.

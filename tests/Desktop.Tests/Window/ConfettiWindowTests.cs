@@ -23,6 +23,23 @@ public class ConfettiWindowTests
         Assert.True(distinct >= 24, "distinct colours: " + distinct + " with confetti, " + distinctBefore + " without");
     }
 
+    /// The completion confetti flies over the panel's dim: its paper stays bright and vivid above the
+    /// banner, where everything the dim covers is darkened.
+    [Fact]
+    public void TheCompletionConfettiIsDrawnOverThePanelsDim()
+    {
+        var img = DesktopProcess.Screenshot("flow-ends", 70, "10 down 60 500\n11 up 60 500\n20 key C\n21 keyup C\n", seed: 3);
+        int vivid = 0;
+        for (int y = (int)(img.height * 0.12f); y < (int)(img.height * 0.29f); y++)
+            for (int x = 0; x < img.width; x++)
+            {
+                var (r, g, b, _) = img[x, y];
+                int max = Math.Max(r, Math.Max(g, b)), min = Math.Min(r, Math.Min(g, b));
+                if (max >= 200 && max - min >= max / 2) vivid++;
+            }
+        Assert.True(vivid >= 1500, "bright confetti pixels above the banner: " + vivid);
+    }
+
     static PngImage Screenshot(int frames) => DesktopProcess.Screenshot("look", frames, seed: 3);
 
     // Counts 30° hue buckets holding at least 12 vivid pixels, and distinct vivid colours (5 bits a channel).
