@@ -11,6 +11,7 @@ internal sealed class GameProcess : EngineSystem
         GameController.ResetProcessState();
         FlowReport.Reset();
         RunnerReport.Reset();
+        TrackReport.Reset();
         AnalyticsManager.inst = null;
         Haptics.inst = null;
     }

@@ -47,7 +47,11 @@ public static class TrackReport
         slots.Clear();
         cubeSlot = null;
         BoosterSegment = -1;
+        FinishZ = 0f;
     }
+
+    /// A fresh start of the app: no track laid yet.
+    internal static void Reset() => Begin();
 
     internal static void Segment(float z, float length) => segments.Add((z, length));
 

@@ -22,8 +22,8 @@ public static class TrackPreview
 /// Moves the camera down the track at the game's view, from the start to the finish hole.
 public sealed class FlyAlongTrack : Behaviour
 {
-    /// Units per second; twice the runner's speed by default.
-    public float speed = 20f;
+    /// Units per second; four times the runner's speed by default.
+    public float speed = 40f;
     bool paused;
     float z;
 
@@ -34,8 +34,8 @@ public sealed class FlyAlongTrack : Behaviour
         if (Input.GetKeyDown(KeyCode.Space)) paused = !paused;
         if (Input.GetKeyDown(KeyCode.UpArrow)) speed *= 1.5f;
         if (Input.GetKeyDown(KeyCode.DownArrow)) speed /= 1.5f;
-        // stops where the finish line, its banner and the finish hole are all in view
-        float end = LevelManager.Ins.lastItem!.transform.position.Z - 8f;
+        // stops past the last slot, where the finish line, its banner and the finish hole are all in view
+        float end = LevelManager.Ins.lastItem!.transform.position.Z - 2f;
         if (!paused) z = MathF.Min(z + speed * Time.deltaTime, end);
         transform.position = new Vector3(0f, 0f, z) + Tuning.CameraPosition;
     }
