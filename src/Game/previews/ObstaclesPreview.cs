@@ -14,8 +14,9 @@ public static class ObstaclesPreview
     public static void Build()
     {
         SceneKit.GameCamera();
-        SceneKit.Track("Track", 10f);
-        SceneKit.Track("Track Far", 50f);
+        // solid, so the thrown runner lands on it
+        SceneKit.Track("Track", 10f).AddComponent<BoxCollider>();
+        SceneKit.Track("Track Far", 50f).AddComponent<BoxCollider>();
 
         var player = RunnerTemplate.Build(Tuning.RunnerStart);
 
