@@ -9,8 +9,9 @@ namespace Trapdoor.Game;
 /// animated model with the ragdoll and the boost trail.
 public static class RunnerTemplate
 {
-    /// The own capsule around the standing body.
-    public const float CapsuleRadius = 0.35f;
+    /// The own capsule around the standing body. The track's surface holds the runner's centre half
+    /// a unit out of a standing enemy's footprint, so the capsule reaches past that to touch the enemy.
+    public const float CapsuleRadius = 0.6f;
     public static readonly float CapsuleHeight = RigLayout.Height;
     /// Keeps other agents this far from the runner's centre.
     public const float AgentRadius = 0.45f;

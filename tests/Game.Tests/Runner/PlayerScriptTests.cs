@@ -23,9 +23,10 @@ public class PlayerScriptTests : GameTest
         GameController.State = GameState.PLAYING;
     }
 
-    void Down(float x) { Input.Queue(InputEvent.PointerDown(x * Screen.width, 0.5f * Screen.height)); host.Frame(); }
-    void MoveTo(float x) { Input.Queue(InputEvent.PointerMove(x * Screen.width, 0.5f * Screen.height)); host.Frame(); }
-    void Up() { var p = Input.mousePosition; Input.Queue(InputEvent.PointerUp(p.X, p.Y)); host.Frame(); }
+    // the drag is horizontal: the height of the finger is not used
+    void Down(float x) => Finger.Down(host, x, 0.5f);
+    void MoveTo(float x) => Finger.MoveTo(host, x, 0.5f);
+    void Up() => Finger.Up(host);
 
     float Yaw
     {

@@ -44,12 +44,9 @@ public abstract class RunnerTest : GameTest
         return go;
     }
 
-    static InputEvent At(InputEventKind kind, Vector2 v) => new(kind, v.X * Screen.width, v.Y * Screen.height, KeyCode.None);
-
-    /// Pointer down at viewport point `v` and one frame.
-    protected void Down(float x, float y) { Input.Queue(At(InputEventKind.PointerDown, new Vector2(x, y))); host.Frame(); }
-    protected void MoveTo(float x, float y) { Input.Queue(At(InputEventKind.PointerMove, new Vector2(x, y))); host.Frame(); }
-    protected void Up() { var p = Input.mousePosition; Input.Queue(new InputEvent(InputEventKind.PointerUp, p.X, p.Y, KeyCode.None)); host.Frame(); }
+    protected void Down(float x, float y) => Finger.Down(host, x, y);
+    protected void MoveTo(float x, float y) => Finger.MoveTo(host, x, y);
+    protected void Up() => Finger.Up(host);
 
     /// Holds the pointer still at the screen's centre for `frames` frames after pressing it there.
     protected void Hold(int frames)
