@@ -13,6 +13,11 @@ public static class LevelUi
     public static readonly Color Shade = new(0.12f, 0.16f, 0.30f, 0.82f);
     public static readonly Color On = new(0.20f, 0.72f, 0.36f);
     public static readonly Color Off = new(0.86f, 0.22f, 0.20f);
+    /// Rectangles in the floating-text pool; more deaths than this within half a second take over
+    /// the oldest texts, which then end early.
+    public const int PlusPointPoolSize = 10;
+    /// Orange that stands out on the light track and the sky.
+    public static readonly Color PlusPointColor = new(1f, 0.42f, 0.08f);
 
     static readonly Vector2 Top = new(0.5f, 1f), Bottom = new(0.5f, 0f), Centre = new(0.5f, 0.5f), TopRight = new(1f, 1f);
 
@@ -95,9 +100,6 @@ public static class LevelUi
 
     /// The pool of floating "+1" texts: one full-screen node whose children rest, empty, at the
     /// screen's centre. Drawn over the HUD and under the end panels.
-    public const int PlusPointPoolSize = 10;
-    public static readonly Color PlusPointColor = new(1f, 0.42f, 0.08f);
-
     static PlusPointScript PlusPoints(Transform root)
     {
         var go = UiBuilder.Node("PlusPoints", root);
