@@ -49,8 +49,16 @@ internal static class AutoplayRun
         try
         {
             var watch = Stopwatch.StartNew();
-            var results = WinnabilityRun.PlaySeeds(first, last);
+            int jobs = o.jobs > 0 ? o.jobs : Environment.ProcessorCount;
+            var results = jobs > 1 && last > first
+                ? SeedWorkers.Play(first, last, jobs)
+                : WinnabilityRun.PlaySeeds(first, last);
             watch.Stop();
+            if (o.seedResults)
+            {
+                foreach (var r in results) Console.Out.WriteLine(r.ToLine());
+                return 0;
+            }
             Console.Out.Write(WinnabilityTable.Format(results, watch.Elapsed.TotalSeconds));
             return 0;
         }

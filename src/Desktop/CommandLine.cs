@@ -26,6 +26,8 @@ public static class CommandLine
         w.WriteLine("  --window WxH        the window's starting size in pixels (default 540x960)");
         w.WriteLine("  --autoplay          the bot plays the level with its own finger; its decisions go to the log");
         w.WriteLine("  --seeds A..B        with --headless --autoplay: play one level per seed, print the winnability table");
+        w.WriteLine("  --jobs N            worker processes for --seeds (default: one per processor; 1 plays in this process)");
+        w.WriteLine("  --seed-results      with --seeds: print one line per seed (seed, outcome, seconds, obstacle) instead of the table");
         var previews = GameScenes.Previews;
         if (previews.Count > 0)
         {
@@ -56,6 +58,8 @@ public static class CommandLine
                 case "--window": o.window = WindowSize(a, Value(args, ref i)); break;
                 case "--autoplay": o.autoplay = true; break;
                 case "--seeds": o.seeds = SeedRange(a, Value(args, ref i)); break;
+                case "--jobs": o.jobs = PositiveInt(a, Value(args, ref i)); break;
+                case "--seed-results": o.seedResults = true; break;
                 default:
                     throw new UsageException(a.StartsWith('-') ? "unknown option '" + a + "'" : "unexpected argument '" + a + "'");
             }
@@ -79,6 +83,7 @@ public static class CommandLine
         if (o.seeds.HasValue && !(o.headless && o.autoplay)) throw new UsageException("--seeds needs --headless --autoplay");
         if (o.seeds.HasValue && o.seed.HasValue) throw new UsageException("--seeds and --seed: give one of them");
         if (o.seeds.HasValue && o.frames > 0) throw new UsageException("--seeds plays every level to its end; drop --frames");
+        if (!o.seeds.HasValue && (o.jobs > 0 || o.seedResults)) throw new UsageException((o.jobs > 0 ? "--jobs" : "--seed-results") + " needs --seeds");
         if (o.autoplay && o.inputFile != null) throw new UsageException("--autoplay plays with its own finger; drop --input");
         if (o.autoplay && o.scene != null) throw new UsageException("--autoplay plays the level; drop --scene");
     }

@@ -19,6 +19,10 @@ public sealed class Options
     public bool autoplay;
     /// One level per seed, first..last, and the winnability table on stdout.
     public (int first, int last)? seeds;
+    /// Worker processes a --seeds run plays its seeds in; 0 for one per processor.
+    public int jobs;
+    /// --seed-results: one tab-separated line per seed instead of the table (what workers print).
+    public bool seedResults;
 
     public const int DefaultHeadlessFrames = 600;
 

@@ -13,6 +13,9 @@ public class AutoplayOptionsTests
     [InlineData("--headless --autoplay --seeds 1..3 --seed 2", "--seeds and --seed: give one of them")]
     [InlineData("--headless --autoplay --seeds 1..3 --frames 9", "drop --frames")]
     [InlineData("--headless --autoplay --scene physics", "--autoplay plays the level; drop --scene")]
+    [InlineData("--headless --autoplay --jobs 2", "--jobs needs --seeds")]
+    [InlineData("--headless --autoplay --seed-results", "--seed-results needs --seeds")]
+    [InlineData("--headless --autoplay --seeds 1..4 --jobs 0", "--jobs needs a whole number of at least 1")]
     public void Misuse_of_the_bot_options_exits_with_code_2_naming_the_problem(string args, string message)
     {
         var r = DesktopProcess.Run(args.Split(' '));
@@ -27,5 +30,29 @@ public class AutoplayOptionsTests
         var r = DesktopProcess.Run("--help");
         Assert.Contains("--autoplay", r.stdout);
         Assert.Contains("--seeds A..B", r.stdout);
+    }
+
+    [Fact]
+    public void A_winnability_run_in_worker_processes_reports_every_seed_once()
+    {
+        var r = DesktopProcess.Run(TimeSpan.FromMinutes(4), "--headless", "--autoplay", "--seeds", "1..3", "--jobs", "3", "--data-dir", DesktopProcess.TempPath("seeds"));
+        Assert.True(r.exitCode == 0, r.stderr);
+        Assert.Contains("winnability: seeds 1..3, 3 played", r.stdout);
+        Assert.Matches(@"\nwon\s+\d+", r.stdout);
+        // each worker names its seed in the bot's log lines
+        for (int s = 1; s <= 3; s++) Assert.Contains("bot seed " + s + ": level read", r.stderr);
+    }
+
+    [Fact]
+    public void Seed_results_are_one_line_per_seed_that_reads_back()
+    {
+        var r = DesktopProcess.Run(TimeSpan.FromMinutes(4), "--headless", "--autoplay", "--seeds", "4..5", "--jobs", "1", "--seed-results", "--data-dir", DesktopProcess.TempPath("lines"));
+        Assert.True(r.exitCode == 0, r.stderr);
+        var lines = r.stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(2, lines.Length);
+        Assert.True(Trapdoor.Game.SeedResult.TryParse(lines[0], out var a), lines[0]);
+        Assert.True(Trapdoor.Game.SeedResult.TryParse(lines[1], out var b), lines[1]);
+        Assert.Equal((4, 5), (a.Seed, b.Seed));
+        Assert.True(a.Won || a.Obstacle.Length > 0, "a lost seed names what beat the bot: " + lines[0]);
     }
 }

@@ -1,0 +1,100 @@
+using System.Diagnostics;
+using System.Globalization;
+using Trapdoor.Game;
+
+namespace Trapdoor.Desktop;
+
+/// Plays a --seeds range in worker processes of this same program, a few seeds each and as many
+/// at once as --jobs allows (the engine is one per process), and gathers their seed lines. The
+/// workers' logs pass through to standard error.
+internal static class SeedWorkers
+{
+    /// Most seeds one worker plays before it exits and the next one starts; fewer when the range
+    /// is short, so every job gets a share.
+    public const int MaxSeedsPerWorker = 8;
+
+    sealed class Worker
+    {
+        public required Process process;
+        public required (int first, int last) range;
+        public required Task<string> stdout;
+        public required Task exited;
+        public required string dataDir;
+    }
+
+    /// Throws <see cref="InvalidOperationException"/> naming the seeds of a worker that failed.
+    public static List<SeedResult> Play(int first, int last, int jobs)
+    {
+        long count = (long)last - first + 1;
+        int per = (int)Math.Clamp((count + 2L * jobs - 1) / (2L * jobs), 1, MaxSeedsPerWorker);
+        var chunks = new Queue<(int, int)>();
+        for (long s = first; s <= last; s += per)
+            chunks.Enqueue(((int)s, (int)Math.Min(last, s + per - 1)));
+        var results = new List<SeedResult>(last - first + 1);
+        var running = new List<Worker>();
+        try
+        {
+            while (chunks.Count > 0 || running.Count > 0)
+            {
+                while (running.Count < jobs && chunks.Count > 0) running.Add(Start(chunks.Dequeue()));
+                var waits = new Task[running.Count];
+                for (int i = 0; i < waits.Length; i++) waits[i] = running[i].exited;
+                var w = running[Task.WaitAny(waits)];
+                running.Remove(w);
+                Collect(w, results);
+            }
+        }
+        finally
+        {
+            foreach (var w in running)
+            {
+                try { w.process.Kill(true); } catch (InvalidOperationException) { }
+                w.process.Dispose();
+            }
+        }
+        return results;
+    }
+
+    static Worker Start((int first, int last) range)
+    {
+        var ci = CultureInfo.InvariantCulture;
+        string exe = Environment.ProcessPath ?? throw new InvalidOperationException("cannot tell this program's path to start workers");
+        string dir = Path.Combine(Path.GetTempPath(), "trapdoor-worker-" + Environment.ProcessId.ToString(ci) + "-" + range.first.ToString(ci));
+        var psi = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        // run as "dotnet Trapdoor.Desktop.dll": the worker needs the same assembly
+        if (Path.GetFileNameWithoutExtension(exe) == "dotnet") psi.ArgumentList.Add(typeof(SeedWorkers).Assembly.Location);
+        foreach (var a in new[] { "--headless", "--autoplay", "--seeds", range.first.ToString(ci) + ".." + range.last.ToString(ci), "--jobs", "1", "--seed-results", "--data-dir", dir })
+            psi.ArgumentList.Add(a);
+        var p = Process.Start(psi) ?? throw new InvalidOperationException("could not start a worker for seeds " + range.first + ".." + range.last);
+        p.ErrorDataReceived += static (_, e) => { if (e.Data != null) Console.Error.WriteLine(e.Data); };
+        p.BeginErrorReadLine();
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        return new Worker { process = p, range = range, stdout = stdout, exited = Task.WhenAll(stdout, p.WaitForExitAsync()), dataDir = dir };
+    }
+
+    static void Collect(Worker w, List<SeedResult> into)
+    {
+        string seeds = w.range.first + ".." + w.range.last;
+        try
+        {
+            int code = w.process.ExitCode;
+            if (code != 0) throw new InvalidOperationException("the worker for seeds " + seeds + " exited with code " + code);
+            int n = 0;
+            foreach (var line in w.stdout.Result.Split('\n'))
+            {
+                if (line.Length == 0) continue;
+                if (!SeedResult.TryParse(line.TrimEnd('\r'), out var r))
+                    throw new InvalidOperationException("the worker for seeds " + seeds + " printed '" + line + "'");
+                into.Add(r);
+                n++;
+            }
+            if (n != w.range.last - w.range.first + 1)
+                throw new InvalidOperationException("the worker for seeds " + seeds + " reported " + n + " of them");
+        }
+        finally
+        {
+            w.process.Dispose();
+            try { Directory.Delete(w.dataDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
+}
