@@ -85,7 +85,7 @@ public sealed class SlotList<T> : IReadOnlyList<T> where T : Behaviour
         for (int i = 0; i < items.Count; i++)
             if (At(i) is { } item) Slot(item) = -1;
         items.Clear();
-        walks = 0;
+        // a walk in progress ends through its own EndWalk
         holes = false;
     }
 

@@ -79,6 +79,26 @@ public class RemovalDuringWalkTests : EngineTest
         return names;
     }
 
+    [Fact]
+    public void AListEmptiedDuringAWalkStillLeavesHolesInTheNextWalk()
+    {
+        var list = new SlotList<Sweeper>();
+        var s = new Sweeper[3];
+        for (int i = 0; i < 3; i++) s[i] = new GameObject("s" + i).AddComponent<Sweeper>();
+        list.BeginWalk();
+        list.Add(s[0]);
+        list.Clear(); // an engine reset from inside a callback
+        list.EndWalk();
+
+        for (int i = 0; i < 3; i++) list.Add(s[i]);
+        list.BeginWalk();
+        list.Remove(s[0]);
+        Assert.Null(list.At(0)); // nothing moved under the walker
+        Assert.Same(s[2], list.At(2));
+        list.EndWalk();
+        Assert.Equal(new[] { s[1], s[2] }, list);
+    }
+
     /// In its Update, destroys or deactivates the objects it is given, then counts its own calls.
     sealed class Sweeper : Behaviour
     {
