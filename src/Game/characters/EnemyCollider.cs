@@ -1,13 +1,28 @@
+using System.Numerics;
 using Trapdoor.Platform;
 
 namespace Trapdoor.Game;
 
-/// The enemy's hand: completes a catch when the catch animation reaches the grab.
+/// The enemy's hand: completes a catch when the catch animation reaches the grab and the hand
+/// touches the runner. Sits on a bone under the model, so the clip's event reaches it.
 public sealed class EnemyCollider : Behaviour
 {
     /// The enemy the hand belongs to; set by the scene.
     public Enemy? root;
+    GameController GC = null!;
+
+    protected override void Start() => GC = GameController.Ins;
 
     /// Called by the catch animation at the moment of the grab.
     public void HandCollider() => root!.isCollideHand = true;
+
+    protected override void OnTriggerStay(Collider other)
+    {
+        if (!other.CompareTag("Player") || !GC.isCatchPlayer || !GameController.IsPlaying || !root!.isCollideHand) return;
+        var o = other.transform.position;
+        var v = new Vector3(o.X, 1.4f, o.Z) - root.transform.position;
+        other.GetComponent<Player>()!.RagdollSet(true, Vector3.Normalize(v) * 3.5f);
+        GC.GameOver();
+        GC.enemyDanceDelegate?.Invoke();
+    }
 }

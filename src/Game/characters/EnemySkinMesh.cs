@@ -7,6 +7,19 @@ public sealed class EnemySkinMesh : Behaviour
 {
     /// The enemy this mesh belongs to; set by the scene.
     public Enemy? root;
+    EnemyManager enemyManager = null!;
     /// The renderer on the watcher's own object; replaced by it at start.
     public Renderer? rend;
+
+    protected override void Start()
+    {
+        rend = GetComponent<Renderer>();
+        enemyManager = EnemyManager.Ins;
+    }
+
+    protected override void Update()
+    {
+        // returning deactivates the enemy and this watcher with it
+        if (!rend!.isVisible && root!.isDead) enemyManager.ReturnToPool(root);
+    }
 }

@@ -11,7 +11,7 @@ public static class LevelScene
     public static void Build()
     {
         var camera = SceneKit.GameCamera();
-        FallLayer();
+        GameLayers.Setup();
         Track();
 
         var player = RunnerTemplate.Build(Tuning.RunnerStart);
@@ -27,21 +27,15 @@ public static class LevelScene
         new GameObject("Haptics").AddComponent<Haptics>();
         new GameObject("EventSystem").AddComponent<EventSystem>();
 
+        // the crowd's pool clones the chasing enemy; it places the first crowd when it starts
+        new GameObject("EnemyManager").AddComponent<EnemyManager>().enemyTemplate = EnemyTemplate.Build();
+
         var gc = new GameObject("GameController").AddComponent<GameController>();
         gc.PC = player;
         gc.confetti = confetti;
         gc.hitParticle = hitParticle;
         // creation calls run after the whole scene is built, so the controller finds the canvas then
         LevelUi.Build(gc);
-    }
-
-    /// Layer of enemies dropping into a hole: they pass through the track.
-    public const int FallLayerIndex = 8;
-
-    public static void FallLayer()
-    {
-        LayerMask.SetLayerName(FallLayerIndex, "Fall");
-        Physics.IgnoreLayerCollision(LayerMask.NameToLayer("Default"), FallLayerIndex);
     }
 
     /// The level builder lays its segments after the start platform and moves the finish line to

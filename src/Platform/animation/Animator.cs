@@ -135,13 +135,17 @@ public sealed partial class Animator : Behaviour
         stateTime = Math.Max(0f, normalizedTime) * s.clip.length;
     }
 
-    /// Cross-fades from the current pose to a state over `duration` seconds.
-    public void CrossFade(string stateName, float duration) => CrossFade(StringToHash(stateName), duration);
+    /// Cross-fades from the current pose to a state over `duration` seconds; the state starts
+    /// `normalizedTimeOffset` plays into its clip (0: at its beginning).
+    public void CrossFade(string stateName, float duration, int layer = -1, float normalizedTimeOffset = 0f) =>
+        CrossFade(StringToHash(stateName), duration, layer, normalizedTimeOffset);
 
-    public void CrossFade(int stateNameHash, float duration)
+    public void CrossFade(int stateNameHash, float duration, int layer = -1, float normalizedTimeOffset = 0f)
     {
         var s = StateFor(stateNameHash);
-        if (s != null) Enter(s, duration);
+        if (s == null) return;
+        Enter(s, duration);
+        stateTime = Math.Max(0f, normalizedTimeOffset) * s.clip.length;
     }
 
     AnimatorState? StateFor(int hash)

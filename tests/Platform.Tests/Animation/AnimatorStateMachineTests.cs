@@ -127,6 +127,30 @@ public class AnimatorStateMachineTests : EngineTest
         Assert.Equal(40f, rig.armAngle, 3);
     }
 
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(0.3f, 0.3f)]
+    [InlineData(1.25f, 1.25f)]
+    [InlineData(-2f, 0f)]
+    public void ACrossFadeStartsItsStateAtTheTimeOffset(float offset, float clipTime)
+    {
+        var c = new AnimatorController("Offset");
+        c.AddState("Idle", TestRig.Hold("idle", 0f, 1f, true));
+        // the arm swings out and back over the looping second, so its angle reads the clip time
+        var ramp = new AnimationClip("ramp", 1f, true)
+            .RotationKey("Arm", 0f, Vector3.Zero)
+            .RotationKey("Arm", 0.5f, new Vector3(60f, 0, 0));
+        c.AddState("Ramp", ramp);
+        Build(c);
+        host.Frame();
+        rig.animator.CrossFade("Ramp", 0f, 0, offset);
+        host.Frame();
+        Assert.True(rig.animator.GetCurrentAnimatorStateInfo(0).IsName("Ramp"));
+        var q = ramp.SampleRotation("Arm", clipTime + Time.deltaTime)!.Value;
+        float expected = 2f * MathF.Atan2(q.X, q.W) * Mathf.Rad2Deg;
+        Assert.Equal(expected, rig.armAngle, 2);
+    }
+
     [Fact]
     public void BonesTheCurrentClipDoesNotMoveReturnToTheirBoundPose()
     {

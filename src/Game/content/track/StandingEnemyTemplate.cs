@@ -16,16 +16,15 @@ public static class StandingEnemyTemplate
         var root = GameObject.CreateTemplate("Enemy Static");
         root.tag = "EnemyStatic";
         // the model comes first: characters find their animator on their first child
-        var rig = CharacterBodies.Enemy(root.transform);
-        rig.GetComponent<Animator>()!.runtimeAnimatorController = AnimatorControllers.EnemyStatic;
+        var rig = EnemyTemplate.Body(root, AnimatorControllers.EnemyStatic);
 
         var agent = root.AddComponent<NavMeshAgent>();
         agent.radius = BodyRadius;
         agent.height = BodyHeight;
         agent.enabled = false;
         var rb = root.AddComponent<Rigidbody>();
+        // frozen until a hole's fall or a blade frees it; then it drops like a chaser
         rb.constraints = RigidbodyConstraints.FreezeAll;
-        rb.useGravity = false;
         // the own capsule: what the runner and the holes touch
         var own = root.AddComponent<CapsuleCollider>();
         own.isTrigger = true;
@@ -46,11 +45,8 @@ public static class StandingEnemyTemplate
         enemy.isStatic = true;
         enemy.nonStaticAnimController = AnimatorControllers.Enemy;
         enemy.capsule = thrown;
-        var skin = rig.body!.gameObject.AddComponent<EnemySkinMesh>();
-        skin.root = enemy;
-        skin.rend = rig.body;
-        enemy.skinMesh = skin;
-        rig.rightHand!.gameObject.AddComponent<EnemyCollider>().root = enemy;
+        // once it chases it catches like any other: the watcher and the grabbing hand
+        EnemyTemplate.Watchers(enemy, rig);
         return enemy;
     }
 }

@@ -20,6 +20,8 @@ public static class TrackSlab
         var slab = Part(t, PrimitiveType.Cube, "Slab", new Vector3(0f, -Depth / 2f, 0f), new Vector3(Tuning.TrackWidth, Depth, length), top);
         slab.GetComponent<MeshRenderer>()!.castShadows = false;
         slab.AddComponent<BoxCollider>();
+        // enemies dropping into a hole pass through it, and only through it
+        slab.layer = GameLayers.TrackLayer;
         float x = Tuning.TrackWidth / 2f - EdgeWidth / 2f;
         for (int side = -1; side <= 1; side += 2)
         {

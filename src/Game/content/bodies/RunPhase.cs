@@ -1,0 +1,35 @@
+using Trapdoor.Platform;
+
+namespace Trapdoor.Game;
+
+/// Sits next to a character's animator and starts each of its runs at the character's own point
+/// of the run cycle, so a crowd that sets off together does not run in step.
+public sealed class RunPhase : Behaviour
+{
+    /// Cross-fade into the run, as the controllers have it.
+    public float fade = 0.12f;
+    static readonly int runState = Animator.StringToHash(AnimatorControllers.Run);
+    Animator anim = null!;
+    /// Where in the cycle this character's runs start (0..1).
+    internal float phase;
+    int lastState;
+
+    protected override void Awake()
+    {
+        anim = GetComponent<Animator>()!;
+        // golden-ratio steps spread consecutive characters evenly over the cycle
+        float p = GetInstanceID() * 0.618034f;
+        phase = p - MathF.Floor(p);
+    }
+
+    protected override void OnEnable() => lastState = 0;
+
+    protected override void Update()
+    {
+        int state = anim.GetCurrentAnimatorStateInfo().shortNameHash;
+        // the run was entered in the animator's last step: restart its fade at this character's phase
+        if (state == runState && lastState != runState && anim.IsInTransition())
+            anim.CrossFade(runState, fade, 0, phase + anim.GetCurrentAnimatorStateInfo().normalizedTime);
+        lastState = state;
+    }
+}
