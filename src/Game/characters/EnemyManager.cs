@@ -14,8 +14,6 @@ public sealed class EnemyManager : Singleton<EnemyManager>
     int poolStartCount = 30;
     Queue<Enemy> enemyPool = new();
 
-    static EnemyManager() => Engine.GetSystem<CrowdReport>();
-
     /// Enemies waiting in the pool.
     internal int pooledCount => enemyPool.Count;
 

@@ -17,8 +17,12 @@ public static class EnemyTemplate
     public const float AgentRadius = 0.42f;
     /// High enough that the distance rule's speed shows within a second; the default 8 would let a
     /// far enemy reach its speed only long after the rule asked for it.
-    public const float AgentAcceleration = 40f;
+    public const float AgentAcceleration = 60f;
     public const float AgentAngularSpeed = 540f;
+    /// Navigation brings an enemy no nearer its destination, the runner, than this, braking over
+    /// two radii before it: a chaser at full speed hangs just beyond the catch at a running
+    /// runner's heels and closes in, to catch, only when the runner slows or stops.
+    public const float AgentStoppingDistance = 1.45f;
     /// The grabbing hand's reach around the hand bone.
     public const float HandRadius = 0.3f;
 
@@ -34,6 +38,7 @@ public static class EnemyTemplate
         agent.height = CapsuleHeight;
         agent.acceleration = AgentAcceleration;
         agent.angularSpeed = AgentAngularSpeed;
+        agent.stoppingDistance = AgentStoppingDistance;
         // the distance rule sets the speed every frame; this is only what a fresh clone starts with
         agent.speed = 10f;
 

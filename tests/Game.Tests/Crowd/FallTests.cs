@@ -34,7 +34,6 @@ public class FallTests : CrowdTest
     {
         var e = Keep(1)[0];
         Play();
-        PlaceRunner(new Vector3(0f, 0f, 4f));
         var p = new Vector3(0f, 0f, -6f);
         Place(e, p);
         h.Frame();

@@ -21,9 +21,13 @@ public class SteadyFrameAllocationTests : GameTest
         h.Run(120);
         Assert.Equal(0, AllocatedOver(h, 120));
         h.Tap(270, 300);
-        h.Run(120);
+        // the runner runs with the finger held and the first crowd chases it
+        Input.Queue(InputEvent.PointerDown(270, 300));
+        // navigation fills its pool of distance fields in the first half second of the chase
+        h.Run(40);
         Assert.True(GameController.IsPlaying);
-        Assert.Equal(0, AllocatedOver(h, 120));
+        Assert.Equal(0, AllocatedOver(h, 30));
+        Assert.True(GameController.IsPlaying, "the run ended while measured");
     }
 
     [Theory]
