@@ -18,7 +18,7 @@ public class LevelBuildBench
     {
         dataDir = Path.Combine(Path.GetTempPath(), "trapdoor-bench-level-" + Environment.ProcessId);
         GameScenes.RegisterAll();
-        SceneManager.Register(91, "bench-track", static () => { Trapdoor.Game.LevelScene.FallLayer(); Trapdoor.Game.LevelScene.Track(); });
+        SceneManager.Register(91, "bench-track", static () => { Trapdoor.Game.GameLayers.Setup(); Trapdoor.Game.LevelScene.Track(); });
         host = HeadlessHost.Start(0, seed: 1, dataDir: dataDir);
         host.Run(3);
     }
