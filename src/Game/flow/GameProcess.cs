@@ -12,6 +12,7 @@ internal sealed class GameProcess : EngineSystem
         FlowReport.Reset();
         RunnerReport.Reset();
         TrackReport.Reset();
+        PresentationReport.Reset();
         AnalyticsManager.inst = null;
         Haptics.inst = null;
     }

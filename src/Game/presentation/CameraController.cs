@@ -17,6 +17,8 @@ public sealed class CameraController : Singleton<CameraController>
     /// The smoothing velocity carried from frame to frame, units per second.
     Vector3 velocity = Vector3.Zero;
 
+    static CameraController() => PresentationReport.Register();
+
     protected override void Start()
     {
         GC = GameController.Ins;

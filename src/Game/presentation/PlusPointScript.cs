@@ -19,6 +19,8 @@ public sealed class PlusPointScript : Singleton<PlusPointScript>
     Vector2 tempStart;
     RectTransform[] rect = Array.Empty<RectTransform>();
 
+    static PlusPointScript() => PresentationReport.Register();
+
     protected override void Start()
     {
         if (transform.childCount == 0)
@@ -50,6 +52,7 @@ public sealed class PlusPointScript : Singleton<PlusPointScript>
         var label = rt.GetComponent<Text>();
         var cam = Camera.main;
         if (label == null || cam == null) yield break;
+        PresentationReport.TextStarted(label.text.Length > 0);
         label.text = st;
         var s = cam.WorldToScreenPoint(worldPos);
         var start = new Vector3(s.X, s.Y, 0f);

@@ -13,6 +13,8 @@ public sealed class ProgressBar : Behaviour
     float value;
     GameController GC = null!;
 
+    static ProgressBar() => PresentationReport.Register();
+
     protected override void Start()
     {
         GC = GameController.Ins;
@@ -33,5 +35,6 @@ public sealed class ProgressBar : Behaviour
         float z = GC.PC!.transform.position.Z;
         value = (z + (finishZ - z) * 0.1f) / finishZ;
         fillImg.fillAmount = value;
+        PresentationReport.Progress(value);
     }
 }

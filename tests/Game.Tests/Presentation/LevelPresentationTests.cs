@@ -137,4 +137,26 @@ public class LevelPresentationTests : LevelTest
         Assert.False(EngineObject.IsAlive(hit));
         Assert.True(EngineObject.IsAlive(GC.hitParticle));
     }
+
+    [Fact]
+    public void TheReportGivesTheCameraTheBarAndTheTextsTakenOver()
+    {
+        var before = HostReport.Build(h.framesRun, Time.unscaledTime)["presentation"]!;
+        Assert.Null(before["progress"]);
+        Assert.Equal(0, before["texts"]!.GetValue<int>());
+        Play();
+        var runner = GC.PC!.transform;
+        runner.position = new Vector3(0f, 0f, 40f);
+        h.Frame();
+        // two more than the pool within half a second: the first two rectangles are taken over
+        for (int i = 0; i < LevelUi.PlusPointPoolSize + 2; i++) PlusPointScript.Ins.PlayRiseString(new Vector3(i - 6f, 0f, 50f), "+1");
+        h.Run(40);
+        var r = HostReport.Build(h.framesRun, Time.unscaledTime)["presentation"]!;
+        Assert.Equal(LevelUi.PlusPointPoolSize + 2, r["texts"]!.GetValue<int>());
+        Assert.Equal(2, r["takenOver"]!.GetValue<int>());
+        Assert.Equal(Obj("ProgressFill").GetComponent<Image>()!.fillAmount, r["progress"]!.GetValue<double>(), 3);
+        var cam = Camera.main!.transform.position;
+        var c = (System.Text.Json.Nodes.JsonArray)r["camera"]!;
+        Assert.Equal(cam.Z, c[2]!.GetValue<double>(), 2);
+    }
 }
