@@ -87,8 +87,9 @@ internal static class WindowHost
             var vp = Viewport.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             Screen.SetSize(vp.width, vp.height);
             int next = Time.frameCount + 1;
-            input.Poll(vp, next);
-            script?.Feed(next);
+            // a replay is the whole input: the real pointer moving over the window must not mix in
+            if (script != null) script.Feed(next);
+            else input.Poll(vp, next);
             float dt = fixedStep ? 1f / 60f : Math.Clamp(Raylib.GetFrameTime(), 1f / 240f, 0.1f);
             DebugDraw.Clear();
             try { Engine.Frame(dt); }

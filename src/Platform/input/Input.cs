@@ -16,7 +16,8 @@ public enum InputEventKind { PointerDown, PointerMove, PointerUp, KeyDown, KeyUp
 
 /// The input model components read: the primary pointer (mouse button 0 or a touch) and keys.
 /// Positions are in game-view pixels with the origin at the bottom left.
-/// Hosts queue events with <see cref="Queue"/>; the engine applies them at the start of a frame.
+/// Hosts queue events with <see cref="Queue"/>; the engine applies them at the start of a frame, a
+/// release queued behind its own press at the start of the next one.
 public static class Input
 {
     static readonly List<InputEvent> queue = new();
@@ -36,8 +37,18 @@ public static class Input
         Array.Clear(keyUp);
         lock (queue)
         {
-            for (int i = 0; i < queue.Count; i++) Apply(queue[i]);
-            queue.Clear();
+            int i = 0;
+            for (; i < queue.Count; i++)
+            {
+                // a release right behind its press (a quick tap) waits for the next frame, so every
+                // click has a frame with the button down before the one that lets go, and what the
+                // press landed on is judged before the release acts
+                var e = queue[i];
+                if (e.Kind == InputEventKind.PointerUp && pointerDown) break;
+                if (e.Kind == InputEventKind.KeyUp && keyDown[(int)e.Key]) break;
+                Apply(e);
+            }
+            queue.RemoveRange(0, i);
         }
     }
 

@@ -3,9 +3,10 @@ using System.Text.RegularExpressions;
 
 namespace Trapdoor.Desktop.Tests;
 
-/// A real quick click (press and release between two frames) on the drawn SETTINGS button of a
-/// wide window opens the settings card; the recording holds it in the reference view and replays
-/// to the same picture in that window and to the same place in the default one. Alone on the
+/// Real quick clicks (press and release between two frames) in a wide window: on the drawn SETTINGS
+/// button they open the settings card, on its CLOSE button they close it, elsewhere they start the
+/// run. The recording holds them in the reference view and replays to the same picture in that
+/// window, to the same places in the default one and to the same states headless. Alone on the
 /// screen: the pointer is shared, and another test's window could cover this one.
 [Collection("real input")]
 public sealed class RealInputWindowTests : IDisposable
@@ -47,12 +48,25 @@ public sealed class RealInputWindowTests : IDisposable
                 @"Window (?<ww>\d+)x(?<wh>\d+) at (?<wx>-?\d+),(?<wy>-?\d+), game view (?<vw>\d+)x(?<vh>\d+) at (?<vx>\d+),(?<vy>\d+)");
             Assert.True(m.Success, game.Stderr);
             Assert.Equal((1200, 900, 506, 900), (Int(m, "ww"), Int(m, "wh"), Int(m, "vw"), Int(m, "vh")));
-            // the drawn button's centre: (445, 912) of the reference view, origin bottom left
+            // a point of the reference view (origin bottom left) on the screen
             double scale = Int(m, "vh") / 960.0;
-            int x = Int(m, "wx") + Int(m, "vx") + (int)Math.Round(445 * scale);
-            int y = Int(m, "wy") + Int(m, "vy") + (int)Math.Round((960 - 912) * scale);
-            input.Tap(x, y);
-            WaitForFile(rec, " up ");
+            (int, int) OnScreen(int rx, int ry) =>
+                (Int(m, "wx") + Int(m, "vx") + (int)Math.Round(rx * scale), Int(m, "wy") + Int(m, "vy") + (int)Math.Round((960 - ry) * scale));
+            // the drawn SETTINGS button, the card's CLOSE button, then the track
+            (int x, int y)[] taps = { OnScreen(445, 912), OnScreen(270, 357), OnScreen(60, 500) };
+            int ticks = 0;
+            for (int i = 0; i < taps.Length; i++)
+            {
+                input.Tap(taps[i].x, taps[i].y);
+                WaitForFile(rec, " up ", i + 1);
+                // let the game run on before the next tap: the recorded frames of a key it ignores show how far it is
+                int tapFrame = LastFrame(rec, " up ");
+                while (LastFrame(rec, " key Q") < tapFrame + 10)
+                {
+                    input.Key(0x71);
+                    WaitForFile(rec, " key Q", ++ticks);
+                }
+            }
             input.Key(0xff1b);
             var stopped = Regex.Match(game.WaitForLine("Stopped after", Patience), @"Stopped after (\d+) frames");
             frames = int.Parse(stopped.Groups[1].Value, CultureInfo.InvariantCulture);
@@ -63,18 +77,25 @@ public sealed class RealInputWindowTests : IDisposable
         var events = new List<string[]>();
         foreach (var line in File.ReadAllLines(rec))
             if (line.Length > 0 && line[0] != '#') events.Add(line.Split(' '));
-        var down = Assert.Single(events, e => e[1] == "down");
-        var up = Assert.Single(events, e => e[1] == "up");
-        // both edges in one frame: the tap was not lost between two frames
-        Assert.Equal(down[0], up[0]);
-        Assert.InRange(float.Parse(down[2], CultureInfo.InvariantCulture), 443.5f, 446.5f);
-        Assert.InRange(float.Parse(down[3], CultureInfo.InvariantCulture), 910.5f, 913.5f);
-
-        var recorded = PngImage.Load(shot);
-        Assert.True(Share(recorded, 75, 291, 94, 375, White) > 0.9, "the settings card should be open in the recorded run");
+        var downs = events.FindAll(e => e[1] == "down");
+        var ups = events.FindAll(e => e[1] == "up");
+        Assert.Equal(3, downs.Count);
+        Assert.Equal(3, ups.Count);
+        (float, float)[] expected = { (445, 912), (270, 357), (60, 500) };
+        for (int i = 0; i < 3; i++)
+        {
+            // both edges in one frame: no tap was lost between two frames
+            Assert.Equal(downs[i][0], ups[i][0]);
+            Assert.InRange(float.Parse(downs[i][2], CultureInfo.InvariantCulture), expected[i].Item1 - 1.5f, expected[i].Item1 + 1.5f);
+            Assert.InRange(float.Parse(downs[i][3], CultureInfo.InvariantCulture), expected[i].Item2 - 1.5f, expected[i].Item2 + 1.5f);
+        }
+        int settingsFrame = int.Parse(downs[0][0], CultureInfo.InvariantCulture);
+        int startFrame = int.Parse(downs[2][0], CultureInfo.InvariantCulture);
+        string script = File.ReadAllText(rec);
 
         // the same window replays to the very same picture
-        var replayed = DesktopProcess.Screenshot(null, frames, File.ReadAllText(rec), seed: 5, window: "1200x900");
+        var recorded = PngImage.Load(shot);
+        var replayed = DesktopProcess.Screenshot(null, frames, script, seed: 5, window: "1200x900");
         Assert.Equal((recorded.width, recorded.height), (replayed.width, replayed.height));
         int differ = 0;
         for (int py = 0; py < recorded.height; py++)
@@ -82,20 +103,47 @@ public sealed class RealInputWindowTests : IDisposable
                 if (recorded[px, py] != replayed[px, py]) differ++;
         Assert.Equal(0, differ);
 
-        // and the default window to the same place
-        var small = DesktopProcess.Screenshot(null, frames, File.ReadAllText(rec), seed: 5);
+        // the default window shows the card a few frames after the first tap
+        var small = DesktopProcess.Screenshot(null, settingsFrame + 8, script, seed: 5);
         Assert.True(Share(small, 80, 310, 100, 400, White) > 0.9, "the settings card should be open in the default window");
+
+        // headless: the settings tap did not start the run, the third tap did
+        File.WriteAllText(In("replay.txt"), script);
+        var r2 = DesktopProcess.Run("--headless", "--frames", frames.ToString(CultureInfo.InvariantCulture), "--seed", "5", "--input", In("replay.txt"), "--data-dir", In("data2"));
+        Assert.True(r2.exitCode == 0, r2.stderr);
+        using var doc = System.Text.Json.JsonDocument.Parse(r2.stdout);
+        var states = new List<string>();
+        foreach (var st in doc.RootElement.GetProperty("states").EnumerateArray())
+            states.Add(st.GetProperty("frame").GetInt32() + ":" + st.GetProperty("state").GetString());
+        Assert.Equal(new[] { "0:STARTING", startFrame + ":PLAYING" }, states);
     }
 
-    static void WaitForFile(string path, string fragment)
+    /// Waits until `path` holds `fragment` at least `times` times (the game writes it as it runs).
+    static void WaitForFile(string path, string fragment, int times)
     {
         var end = DateTime.UtcNow + Patience;
         while (DateTime.UtcNow < end)
         {
-            if (File.Exists(path) && File.ReadAllText(path).Contains(fragment, StringComparison.Ordinal)) return;
+            if (File.Exists(path) && Count(File.ReadAllText(path), fragment) >= times) return;
             Thread.Sleep(20);
         }
-        throw new TimeoutException("'" + fragment + "' never appeared in " + path);
+        throw new TimeoutException("'" + fragment + "' did not appear " + times + " times in " + path);
+    }
+
+    /// The frame of the last line of `path` holding `fragment`, 0 when none does.
+    static int LastFrame(string path, string fragment)
+    {
+        int frame = 0;
+        foreach (var line in File.ReadAllLines(path))
+            if (line.Contains(fragment, StringComparison.Ordinal)) frame = int.Parse(line.Split(' ')[0], CultureInfo.InvariantCulture);
+        return frame;
+    }
+
+    static int Count(string text, string fragment)
+    {
+        int n = 0;
+        for (int i = text.IndexOf(fragment, StringComparison.Ordinal); i >= 0; i = text.IndexOf(fragment, i + 1, StringComparison.Ordinal)) n++;
+        return n;
     }
 }
 

@@ -46,6 +46,23 @@ public class TapToStartTests : LevelTest
     }
 
     [Fact]
+    public void AQuickTapWithinOneFrameOnCloseClosesTheCardWithoutStartingTheRun()
+    {
+        Tap("SettingsButton");
+        var p = CentreOf("CloseButton");
+        Input.Queue(InputEvent.PointerDown(p.X, p.Y));
+        Input.Queue(InputEvent.PointerUp(p.X, p.Y));
+        h.Run(2);
+        Assert.Null(GameObject.Find("SettingsPanel"));
+        Assert.Equal(GameState.STARTING, GameController.State);
+        var q = CentreOf("TapToStart");
+        Input.Queue(InputEvent.PointerDown(q.X, q.Y));
+        Input.Queue(InputEvent.PointerUp(q.X, q.Y));
+        h.Frame();
+        Assert.Equal(GameState.PLAYING, GameController.State);
+    }
+
+    [Fact]
     public void HoldingThePointerDoesNothingOnlyThePressCounts()
     {
         var p = CentreOf("SettingsButton");

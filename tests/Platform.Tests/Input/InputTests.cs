@@ -25,14 +25,25 @@ public class InputTests : EngineTest
     }
 
     [Fact]
-    public void ADownAndUpInOneFrameStillCountsAsAPress()
+    public void ADownAndUpInOneFrameArePlayedAsAPressFrameThenAReleaseFrame()
     {
         Input.Queue(InputEvent.PointerDown(1, 1));
-        Input.Queue(InputEvent.PointerUp(1, 1));
+        Input.Queue(InputEvent.PointerUp(2, 2));
+        Input.Queue(InputEvent.KeyDown(KeyCode.R));
+        Input.Queue(InputEvent.KeyUp(KeyCode.R));
         host.Frame();
-        Assert.True(Input.GetMouseButtonDown(0));
-        Assert.True(Input.GetMouseButtonUp(0));
-        Assert.False(Input.GetMouseButton(0));
+        Assert.Equal((true, true, false), (Input.GetMouseButtonDown(0), Input.GetMouseButton(0), Input.GetMouseButtonUp(0)));
+        Assert.False(Input.GetKeyDown(KeyCode.R));
+        host.Frame();
+        Assert.Equal((false, false, true), (Input.GetMouseButtonDown(0), Input.GetMouseButton(0), Input.GetMouseButtonUp(0)));
+        Assert.Equal(2f, Input.mousePosition.X);
+        Assert.True(Input.GetKeyDown(KeyCode.R));
+        Assert.True(Input.GetKey(KeyCode.R));
+        host.Frame();
+        Assert.True(Input.GetKeyUp(KeyCode.R));
+        Assert.False(Input.GetKey(KeyCode.R));
+        host.Frame();
+        Assert.False(Input.GetKeyUp(KeyCode.R) || Input.GetMouseButtonUp(0));
     }
 
     [Theory]
@@ -126,7 +137,7 @@ public class InputTests : EngineTest
             (3, InputEvent.PointerDown(270, 480)), (3, InputEvent.PointerUp(540, 0)),
         }, Enumerable.Range(0, script.Count).Select(i => script[i]));
         host.script = script;
-        host.Run(3);
+        host.Run(4);
         Assert.Equal(new System.Numerics.Vector3(1080, 0, 0), Input.mousePosition);
     }
 

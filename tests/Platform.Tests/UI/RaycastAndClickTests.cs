@@ -185,6 +185,8 @@ public class RaycastAndClickTests : EngineTest
             }
             host.Frame();
         }
+        // a release queued behind its press plays a frame later
+        host.Frame();
     }
 }
 
