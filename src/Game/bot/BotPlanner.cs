@@ -43,6 +43,8 @@ public sealed class BotPlanner
 
     double jumpEnds = double.NegativeInfinity;
     bool jumpSeen, waiting, going;
+    /// While waiting at a killer: the lane where a crossing opens soonest, NaN until chosen.
+    float sidestep = float.NaN;
 
     public BotPlanner(TrackMap map) => this.map = map;
 
@@ -74,6 +76,7 @@ public sealed class BotPlanner
     {
         current = i;
         jumpSeen = waiting = going = false;
+        sidestep = float.NaN;
         var ci = CultureInfo.InvariantCulture;
         if (i >= map.obstacles.Count)
         {
@@ -158,6 +161,7 @@ public sealed class BotPlanner
                        " s, clearance " + clear.ToString("0.00", ci) + (panic ? " (crowd close)" : "");
             going = true;
             waiting = false;
+            sidestep = float.NaN;
             lane = best;
             Aim(v, lane, o.zMin - radius - 1f);
             return;
@@ -170,9 +174,58 @@ public sealed class BotPlanner
             Aim(v, lane, o.zMin - radius - 1f);
             return;
         }
-        if (!waiting) news = o.label + ": wait short of it, no lane clear yet";
+        if (!waiting)
+        {
+            sidestep = SoonestLane(v, o, out float delay);
+            news = o.label + ": wait short of it, no lane clear yet; the first opens at x " + sidestep.ToString("0.0", ci) +
+                   " in about " + delay.ToString("0.0", ci) + " s";
+        }
         waiting = true;
+        // walk sideways along the band's edge to where the crossing opens first
+        if (!float.IsNaN(sidestep) && MathF.Abs(sidestep - v.x) > 0.15f)
+        {
+            heading = sidestep > v.x ? 90f : -90f;
+            return;
+        }
         action = FingerAction.Lift;
+    }
+
+    /// From a stop at the band's edge: the lane whose crossing is clear the soonest, counting the
+    /// walk there; `delay` is that wait in seconds.
+    float SoonestLane(in RunnerView v, TrackObstacle o, out float delay)
+    {
+        float entry = o.zMin - radius - v.z, exit = o.zMax + radius - v.z;
+        // the crossing from rest, frame by frame at the runner's speed rule
+        float s = 0f, z = 0f, t = 0f, tIn = -1f, tOut = 0f;
+        for (int k = 0; k < 600; k++)
+        {
+            s += (v.targetSpeed - s) * SpeedLerp;
+            z += s * step;
+            t += step;
+            if (tIn < 0f && z >= entry) tIn = MathF.Max(0f, t - step);
+            if (z >= exit) { tOut = t; break; }
+        }
+        if (tIn < 0f) tIn = 0f;
+        float lo = -map.halfWidth + radius + WallMargin, hi = map.halfWidth - radius - WallMargin;
+        float bestLane = v.x, bestCost = float.PositiveInfinity;
+        delay = float.NaN;
+        for (float x = lo; x <= hi + 1e-4f; x += LaneStep)
+        {
+            // the walk there, at about half speed with the turns
+            float walk = MathF.Abs(x - v.x) / (0.5f * MathF.Max(v.targetSpeed, 1f));
+            for (float d = walk; d < walk + 6f && d < bestCost; d += 2 * step)
+            {
+                float c = float.PositiveInfinity;
+                for (float tt = tIn; tt <= tOut + 1e-4f && c >= KillerMargin; tt += step)
+                    c = MathF.Min(c, o.Clearance(x, radius, v.time + d + tt));
+                if (c < KillerMargin) continue;
+                bestCost = d;
+                bestLane = x;
+                delay = d;
+                break;
+            }
+        }
+        return bestLane;
     }
 
     /// The lane within sideways reach that stays clearest of the killer while the body crosses its

@@ -58,10 +58,10 @@ public class BotPlannerTests
         }
     }
 
-    static (Sim sim, BotPlanner p) Fly(TrackMap map, double startTime = 0, float seconds = 30f)
+    static (Sim sim, BotPlanner p) Fly(TrackMap map, double startTime = 0, float seconds = 30f, float startZ = 0f)
     {
         var p = new BotPlanner(map);
-        var sim = new Sim { time = startTime };
+        var sim = new Sim { time = startTime, z = startZ };
         for (int f = 0; f < seconds / Step && sim.z < map.finishZ; f++) sim.Frame(p, map);
         return (sim, p);
     }
@@ -155,6 +155,20 @@ public class BotPlannerTests
         var waits = sim.trail.FindAll(t => t.a == FingerAction.Lift);
         Assert.NotEmpty(waits);
         Assert.All(waits, w => Assert.True(w.z < blade.zMin - 0.5f, "waited inside the band at z " + w.z));
+        foreach (var (x, z, t, _) in sim.trail)
+            if (z > blade.zMin - 0.5f && z < blade.zMax + 0.5f)
+                Assert.True(blade.Clearance(x, 0.5f, t) > 0f, "touched the blade at x " + x + ", time " + t);
+    }
+
+    [Fact]
+    public void Stopped_at_a_blade_whose_middle_never_clears_the_bot_walks_sideways_and_crosses_there()
+    {
+        Engine.Reset();
+        var blade = Blade(20f, -0.5f, 0.5f, 1.2f);
+        blade.halfX = 1.5f;
+        var map = Map(40f, blade);
+        var (sim, _) = Fly(map, 0.3, 20f, startZ: blade.zMin - 0.9f);
+        Assert.True(sim.z >= 40f, "stopped at z " + sim.z + ", x " + sim.x);
         foreach (var (x, z, t, _) in sim.trail)
             if (z > blade.zMin - 0.5f && z < blade.zMax + 0.5f)
                 Assert.True(blade.Clearance(x, 0.5f, t) > 0f, "touched the blade at x " + x + ", time " + t);
