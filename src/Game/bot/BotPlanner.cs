@@ -24,6 +24,7 @@ public sealed class BotPlanner
     /// The fraction by which the runner's speed closes on its target each held frame.
     const float SpeedLerp = 0.1f;
     const float LaneStep = 0.25f;
+    const float SidestepMargin = KillerMargin + 0.25f;
 
     readonly TrackMap map;
     /// The runner's body radius, units.
@@ -45,6 +46,9 @@ public sealed class BotPlanner
     bool jumpSeen, waiting, going;
     /// While waiting at a killer: the lane where a crossing opens soonest, NaN until chosen.
     float sidestep = float.NaN;
+    double waitSince;
+    /// A wait longer than this picks its lane anew, seconds.
+    const float RethinkWait = 3f;
 
     public BotPlanner(TrackMap map) => this.map = map;
 
@@ -174,8 +178,10 @@ public sealed class BotPlanner
             Aim(v, lane, o.zMin - radius - 1f);
             return;
         }
+        if (waiting && v.time - waitSince > RethinkWait) waiting = false;
         if (!waiting)
         {
+            waitSince = v.time;
             sidestep = SoonestLane(v, o, out float delay);
             news = o.label + ": wait short of it, no lane clear yet; the first opens at x " + sidestep.ToString("0.0", ci) +
                    " in about " + delay.ToString("0.0", ci) + " s";
@@ -191,7 +197,8 @@ public sealed class BotPlanner
     }
 
     /// From a stop at the band's edge: the lane whose crossing is clear the soonest, counting the
-    /// walk there; `delay` is that wait in seconds.
+    /// walk there; `delay` is that wait in seconds. It asks for more room than a crossing needs, so
+    /// the lane still opens when the walk there takes a little longer or shorter than thought.
     float SoonestLane(in RunnerView v, TrackObstacle o, out float delay)
     {
         float entry = o.zMin - radius - v.z, exit = o.zMax + radius - v.z;
@@ -216,9 +223,9 @@ public sealed class BotPlanner
             for (float d = walk; d < walk + 6f && d < bestCost; d += 2 * step)
             {
                 float c = float.PositiveInfinity;
-                for (float tt = tIn; tt <= tOut + 1e-4f && c >= KillerMargin; tt += step)
+                for (float tt = tIn; tt <= tOut + 1e-4f && c >= SidestepMargin; tt += step)
                     c = MathF.Min(c, o.Clearance(x, radius, v.time + d + tt));
-                if (c < KillerMargin) continue;
+                if (c < SidestepMargin) continue;
                 bestCost = d;
                 bestLane = x;
                 delay = d;
