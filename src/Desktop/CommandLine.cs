@@ -71,7 +71,12 @@ public static class CommandLine
         if (o.inputFile != null && !File.Exists(o.inputFile)) throw new UsageException("--input: no such file '" + o.inputFile + "'");
         if (o.inputFile != null && o.recordFile != null && SameFile(o.inputFile, o.recordFile))
             throw new UsageException("--record would overwrite the --input script '" + o.inputFile + "' it replays");
-        if (o.screenshot != null) CheckScreenshotTarget(o.screenshot);
+        if (o.screenshot != null)
+        {
+            CheckScreenshotTarget(o.screenshot);
+            if ((o.inputFile != null && SameFile(o.screenshot, o.inputFile)) || (o.recordFile != null && SameFile(o.screenshot, o.recordFile)))
+                throw new UsageException("--screenshot would overwrite the script '" + o.screenshot + "'");
+        }
         if (o.scene != null && !Trapdoor.Platform.SceneManager.IsRegistered(o.scene))
             throw new UsageException("--scene: unknown scene '" + o.scene + "' (see --help for the list)");
         CheckAutoplay(o);

@@ -27,11 +27,17 @@ public static class DataFolder
             held = new FileStream(Path.Combine(dir, LockFileName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
             heldDir = dir;
         }
-        catch (IOException)
+        catch (IOException e) when (HeldByAnother(Path.Combine(dir, LockFileName)))
         {
             refusedDir = dir;
-            Log.Warning("Another instance is using the data folder " + dir + ": this one runs with saving off");
+            Log.Warning("Another instance is using the data folder " + dir + ": this one runs with saving off (" + e.Message + ")");
             return false;
+        }
+        catch (IOException e)
+        {
+            // no lock file can be made there: the saves will say what fails
+            Log.Warning("No lock on the data folder " + dir + ": " + e.Message);
+            return true;
         }
         catch (UnauthorizedAccessException e)
         {
@@ -43,6 +49,10 @@ public static class DataFolder
         RemoveStaleTemporaryFiles(Path.Combine(dir, "data"));
         return true;
     }
+
+    // An exclusive open of a lock file that is there fails only while someone holds it; one that
+    // could not even be made means the folder takes no files.
+    static bool HeldByAnother(string lockPath) => Posix.Kind(lockPath) == FileKind.Regular;
 
     public static void Unlock()
     {

@@ -40,6 +40,7 @@ public sealed class FaultTests : IDisposable
     [InlineData("--frames 1 --screenshot {dir}/file.txt/shot.png", "is not a folder")]
     [InlineData("--input {dir}/file.txt --record {dir}/file.txt", "would overwrite the --input script")]
     [InlineData("--input {dir}/file.txt --record {dir}/./file.txt", "would overwrite the --input script")]
+    [InlineData("--input {dir}/file.txt --frames 2 --screenshot {dir}/file.txt", "--screenshot would overwrite the script")]
     [InlineData("--headless --input {dir}/fifo", "is not a regular file")]
     [InlineData("--headless --input /proc/self/mem", "cannot read")]
     public void MisuseIsOneLineAndExit2(string args, string message)

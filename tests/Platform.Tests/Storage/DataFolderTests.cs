@@ -59,4 +59,15 @@ public class DataFolderTests : EngineTest
         Assert.True(File.Exists(keep1));
         Assert.True(File.Exists(keep2));
     }
+
+    [Fact]
+    public void AFolderThatTakesNoLockFileIsNotMistakenForASecondApp()
+    {
+        // nothing can be created in /proc: the lock file cannot be made, nobody else holds it
+        Application.SetDataPath("/proc");
+        Assert.True(DataFolder.Lock());
+        Assert.True(DataFolder.savingAllowed);
+        Assert.True(log.Contains(LogLevel.Warning, "No lock on the data folder /proc"));
+        Assert.False(log.Contains(LogLevel.Warning, "Another instance"));
+    }
 }
