@@ -168,8 +168,11 @@ public sealed partial class Animator
         {
             var b = bones[i];
             if (b == null) continue;
-            if (hasRot[i]) b.localRotation = w < 1f ? Quat.Lerp(fromRot[i], poseRot[i], w) : poseRot[i];
-            if (hasPos[i]) b.localPosition = w < 1f ? Vector3.Lerp(fromPos[i], posePos[i], w) : posePos[i];
+            if (!hasRot[i] && !hasPos[i]) continue;
+            // one write per bone: a single change walks the bone's children once
+            var rot = !hasRot[i] ? b.localRotation : w < 1f ? Quat.Lerp(fromRot[i], poseRot[i], w) : poseRot[i];
+            var pos = !hasPos[i] ? b.localPosition : w < 1f ? Vector3.Lerp(fromPos[i], posePos[i], w) : posePos[i];
+            b.SetLocalPositionAndRotation(pos, rot);
         }
     }
 }

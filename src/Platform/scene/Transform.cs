@@ -15,8 +15,12 @@ public sealed class Transform : Component
     [NonSerialized] bool dirty = true;
     [NonSerialized] Matrix4x4 world;
     [NonSerialized] Quaternion worldRot;
-    /// Bumped on every change of this transform or a parent; renderers and physics compare it.
-    [NonSerialized] internal int version;
+    [NonSerialized] int changes = 1; // never equal to a consumer's unset 0
+
+    /// Changes when this transform or a parent has changed since it was last read; physics and
+    /// navigation compare it. Reading it brings the world values up to date, so a change after
+    /// the read marks this transform dirty again and moves the number on.
+    internal int version { get { Refresh(); return changes; } }
 
     public Transform? parent
     {
@@ -127,6 +131,14 @@ public sealed class Transform : Component
     {
         get => Vector3.Transform(Vector3.UnitY, rotation);
         set => rotation = Quat.FromToRotation(Vector3.UnitY, value);
+    }
+
+    /// Sets both local values with one change (as an animator writes a bone's pose).
+    public void SetLocalPositionAndRotation(Vector3 pos, Quaternion rot)
+    {
+        localPos = pos;
+        localRot = Quaternion.Normalize(rot);
+        MarkDirty();
     }
 
     public void SetPositionAndRotation(Vector3 pos, Quaternion rot)
@@ -249,10 +261,13 @@ public sealed class Transform : Component
 
     public int GetSiblingIndex() => parentTransform?.children.IndexOf(this) ?? 0;
 
+    // A clean transform has clean parents (Refresh walks up first), so a dirty one has only dirty
+    // children below it and the walk can stop there.
     void MarkDirty()
     {
+        if (dirty) return;
         dirty = true;
-        version++;
+        changes++;
         for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
     }
 

@@ -1,0 +1,103 @@
+using System.Numerics;
+using Trapdoor.Platform;
+
+namespace Trapdoor.Platform.Tests;
+
+/// A change marks the subtree below it dirty only as far as it is not dirty already; world values
+/// and the change number seen by physics and navigation must stay right regardless.
+public class DirtyMarkingTests : EngineTest
+{
+    // the world matrix built from the local values up the chain, without any cache
+    static Matrix4x4 Expected(Transform t)
+    {
+        var m = Matrix4x4.CreateScale(t.localScale) * Matrix4x4.CreateFromQuaternion(t.localRotation) * Matrix4x4.CreateTranslation(t.localPosition);
+        return t.parent == null ? m : m * Expected(t.parent);
+    }
+
+    static void Same(Matrix4x4 expected, Matrix4x4 actual, string what)
+    {
+        for (int r = 0; r < 4; r++)
+            for (int c = 0; c < 4; c++)
+                Assert.True(MathF.Abs(expected[r, c] - actual[r, c]) < 1e-3f, $"{what}: [{r},{c}] expected {expected[r, c]}, got {actual[r, c]}");
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void WorldValuesStayRightUnderMixedWritesReadsAndReparenting(int seed)
+    {
+        // a small tree: two chains of four and a few leaves, written and read in a random order
+        var nodes = new List<Transform>();
+        for (int i = 0; i < 12; i++) nodes.Add(new GameObject("n" + i).transform);
+        for (int i = 1; i < 4; i++) nodes[i].SetParent(nodes[i - 1], false);
+        for (int i = 5; i < 8; i++) nodes[i].SetParent(nodes[i - 1], false);
+        for (int i = 8; i < 12; i++) nodes[i].SetParent(nodes[i % 2 == 0 ? 2 : 6], false);
+
+        var rnd = new System.Random(seed);
+        float F() => (float)(rnd.NextDouble() * 4 - 2);
+        for (int step = 0; step < 400; step++)
+        {
+            var t = nodes[rnd.Next(nodes.Count)];
+            switch (rnd.Next(6))
+            {
+                case 0: t.localPosition = new Vector3(F(), F(), F()); break;
+                case 1: t.localRotation = Quat.Euler(F() * 90, F() * 90, F() * 90); break;
+                case 2: t.localScale = new Vector3(1 + F() * 0.2f, 1 + F() * 0.2f, 1 + F() * 0.2f); break;
+                case 3: t.SetLocalPositionAndRotation(new Vector3(F(), F(), F()), Quat.Euler(0, F() * 90, 0)); break;
+                case 4:
+                    // a leaf moves to another parent, keeping or dropping its world placement
+                    var leaf = nodes[8 + rnd.Next(4)];
+                    leaf.SetParent(nodes[rnd.Next(8)], rnd.Next(2) == 0);
+                    break;
+                default: Same(Expected(t), t.localToWorldMatrix, $"step {step} {t.name}"); break;
+            }
+        }
+        foreach (var n in nodes) Same(Expected(n), n.localToWorldMatrix, "end " + n.name);
+    }
+
+    [Fact]
+    public void AReaderSeesEveryParentChangeEvenWhenTheChildWasNeverDrawn()
+    {
+        var parent = new GameObject("p").transform;
+        var child = new GameObject("c").transform;
+        child.SetParent(parent, false);
+
+        // the child is still dirty from its creation when first read
+        int seen = child.version;
+        for (int i = 0; i < 3; i++)
+        {
+            parent.position = new Vector3(i + 1, 0, 0);
+            Assert.NotEqual(seen, child.version);
+            seen = child.version;
+            Assert.Equal(i + 1, child.position.X, 4);
+        }
+        // nothing changed: the number stays
+        Assert.Equal(seen, child.version);
+    }
+
+    [Fact]
+    public void ASecondChangeBeforeAnyReadStopsAtTheDirtyParent()
+    {
+        var parent = new GameObject("p").transform;
+        var kids = new List<Transform>();
+        for (int i = 0; i < 20; i++)
+        {
+            var k = new GameObject("k" + i).transform;
+            k.SetParent(parent, false);
+            kids.Add(k);
+        }
+        var before = new int[kids.Count];
+        for (int i = 0; i < kids.Count; i++) before[i] = kids[i].version;
+
+        parent.localRotation = Quat.Euler(0, 30, 0);
+        parent.localPosition = new Vector3(0, 0, 5); // parent already dirty: the children are not walked again
+        parent.localScale = new Vector3(2, 2, 2);
+
+        for (int i = 0; i < kids.Count; i++) Assert.Equal(before[i] + 1, kids[i].version);
+        kids[3].localPosition = new Vector3(1, 0, 0);
+        // a 30 degree turn takes +x toward -z; scaled by 2, then moved 5 along +z
+        Assert.True(Vector3.Distance(new Vector3(2 * MathF.Cos(MathF.PI / 6), 0, 5 - 1), kids[3].position) < 1e-4f, kids[3].position.ToString());
+        Assert.Equal(new Vector3(0, 0, 5), kids[4].position);
+    }
+}
