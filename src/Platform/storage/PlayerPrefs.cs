@@ -26,6 +26,7 @@ public static class PlayerPrefs
     public const int MaxFileBytes = 1 << 20;
 
     static readonly object gate = new();
+    static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
     static readonly Dictionary<string, int> ints = new(StringComparer.Ordinal);
     static readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
     static readonly Dictionary<string, string> strings = new(StringComparer.Ordinal);
@@ -131,7 +132,7 @@ public static class PlayerPrefs
             if (keepOffReason != null || !DataFolder.savingAllowed) return;
             try
             {
-                AtomicFile.WriteAllText(loadedFrom, ToJson().ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
+                AtomicFile.WriteAllText(loadedFrom, ToJson().ToJsonString(Indented));
                 dirty = false;
             }
             catch (Exception e)
