@@ -62,6 +62,9 @@ public sealed class Enemy : Character
             // not clamped: beyond 20 units behind an enemy runs faster than 35
             speed = isSlowing ? SlowSpeed : A.Remap(enemyDist, 20f, 0.5f, 35f, runner.speed);
             if (!catchPlayer) agent.speed = speed;
+            // the nearer the runner the more an enemy counts: the crowd behind gives way to its
+            // front instead of shoving it into the runner
+            agent.avoidancePriority = Math.Clamp((int)(enemyDist * 4f), 0, 99);
         }
         if (GameController.IsPlaying && !isDead)
         {
