@@ -15,7 +15,7 @@ public static class LevelUi
     public static readonly Color Off = new(0.86f, 0.22f, 0.20f);
     /// Rectangles in the floating-text pool; more deaths than this within half a second take over
     /// the oldest texts, which then end early.
-    public const int PlusPointPoolSize = 10;
+    public const int PlusPointPoolSize = 20;
     /// Orange that stands out on the light track and the sky.
     public static readonly Color PlusPointColor = new(1f, 0.42f, 0.08f);
 
