@@ -62,6 +62,34 @@ public class HoleTests : ObstacleTest
     }
 
     [Fact]
+    public void TheClosingSendsOneEnemyFromTheCameraAsItBegins()
+    {
+        EnemyManager em = null!;
+        Load(() =>
+        {
+            hole = AddHole(20f);
+            em = new GameObject("EnemyManager").AddComponent<EnemyManager>();
+            em.enemyTemplate = EnemyTemplate.Build();
+        });
+        GameController.State = GameState.PLAYING;
+        host.Run(2);
+        cam.transform.position = new Vector3(0, 9, 4.5f);
+        hole.OpenClose();
+        int pooled = em.pooledCount;
+        host.Run(71);
+        Assert.Equal(pooled, em.pooledCount);
+        host.Frame();
+        Assert.Equal(pooled - 1, em.pooledCount);
+        int atCamera = 0;
+        foreach (var e in EngineObject.FindObjectsOfType<Enemy>())
+            if (MathF.Abs(e.transform.position.Z - 4.5f) < 1e-3f) atCamera++;
+        Assert.Equal(1, atCamera);
+        host.Run(60);
+        Assert.Equal(pooled - 1, em.pooledCount);
+        AssertNoErrors();
+    }
+
+    [Fact]
     public void TheCapsStayOpenForTheWaitThenSlideBackAlongTheWay()
     {
         LoadHole();
