@@ -23,7 +23,7 @@ public static class Engine
     /// after Update the social SDK's callbacks, navigation moving the agents, animation posing
     /// them (it reads their speed) and particles; before drawing the UI layout is marked stale,
     /// trails record their final poses and visibility is worked out last; at the end of the frame
-    /// the settings are written. Hosts call it when they start; calling it again is harmless.
+    /// the frame's sound is mixed and the settings are written. Hosts call it when they start; calling it again is harmless.
     public static void RegisterSystems(params EngineSystem[] gameSystems)
     {
         if (inFrame) throw new InvalidOperationException("Engine.RegisterSystems inside a frame: register when the host starts");
@@ -31,6 +31,7 @@ public static class Engine
         {
             Add(new PhysicsWorld());
             Add(new ServiceSystem());
+            Add(new AudioSystem());
             Add(new NavigationSystem());
             Add(new AnimatorSystem());
             Add(new EffectsSystem());
