@@ -101,6 +101,10 @@ public sealed class BotPlanner
                 lane = Inside(next, o.openMin + radius + WallMargin, o.openMax - radius - WallMargin);
                 news = o.label + ": through the gap at x " + lane.ToString("0.0", ci);
                 break;
+            case ObstacleKind.Booster:
+                lane = Inside(next, o.padXMin + radius, o.padXMax - radius);
+                news = o.label + ": over the pad at x " + lane.ToString("0.0", ci) + " for the speed";
+                break;
             case ObstacleKind.CubeRow:
             case ObstacleKind.StandingRow:
                 lane = (o.padXMin + o.padXMax) / 2;
@@ -122,7 +126,7 @@ public sealed class BotPlanner
         {
             ObstacleKind.Hole => (o.holeXMin + o.holeXMax) / 2,
             ObstacleKind.OpenWall or ObstacleKind.DoorWall => (o.openMin + o.openMax) / 2,
-            ObstacleKind.CubeRow or ObstacleKind.StandingRow => (o.padXMin + o.padXMax) / 2,
+            ObstacleKind.CubeRow or ObstacleKind.StandingRow or ObstacleKind.Booster => (o.padXMin + o.padXMax) / 2,
             _ => fallback,
         };
     }

@@ -9,7 +9,8 @@ namespace Trapdoor.Game;
 public sealed class TrackMap
 {
     public readonly List<TrackObstacle> obstacles = new();
-    /// Centre of the booster pad's trigger, when the level has one.
+    /// Centre of the booster pad's trigger, when the level has one (it is also among the obstacles:
+    /// the bot runs over it).
     public Vector3? booster;
     /// Where the finish line starts along the track.
     public float finishZ = float.PositiveInfinity;
@@ -77,7 +78,16 @@ public sealed class TrackMap
         foreach (var c in EngineObject.FindObjectsOfType<Collider>())
         {
             if (!c.isTrigger || !c.gameObject.activeInHierarchy) continue;
-            if (c.gameObject.CompareTag("Booster")) map.booster = c.bounds.center;
+            if (c.gameObject.CompareTag("Booster"))
+            {
+                var b = c.bounds;
+                map.booster = b.center;
+                map.obstacles.Add(new TrackObstacle
+                {
+                    kind = ObstacleKind.Booster, z = b.center.Z, zMin = b.min.Z, zMax = b.max.Z,
+                    padXMin = b.min.X, padXMax = b.max.X, padZMin = b.min.Z, padZMax = b.max.Z,
+                });
+            }
             else if (c.gameObject.CompareTag("Finish")) map.finishZ = MathF.Min(map.finishZ, c.bounds.min.Z);
         }
         map.obstacles.Sort(static (a, b) => a.z.CompareTo(b.z));

@@ -5,7 +5,7 @@ using Trapdoor.Platform;
 namespace Trapdoor.Game;
 
 /// What the bot knows of one obstacle on the track.
-public enum ObstacleKind { Hole, SawBlade, Pendulum, OpenWall, DoorWall, CubeRow, StandingRow }
+public enum ObstacleKind { Hole, SawBlade, Pendulum, OpenWall, DoorWall, CubeRow, StandingRow, Booster }
 
 /// One obstacle as the bot reads it from the scene: where it stands along the track, which
 /// sideways stretches it leaves open, and for a blade or pendulum how it moves in time.
@@ -18,7 +18,7 @@ public sealed class TrackObstacle
     public float z, zMin, zMax;
     /// Open sideways stretches of a wall (one for an open wall or a door); none for a full row.
     public float openMin, openMax;
-    /// A full row's jump pad: its trigger's extent.
+    /// A full row's jump pad, or the booster pad: its trigger's extent.
     public float padXMin, padXMax, padZMin, padZMax;
     /// A hole's trigger extent sideways.
     public float holeXMin, holeXMax;
@@ -125,6 +125,7 @@ public sealed class TrackObstacle
             ObstacleKind.OpenWall => "open wall (gap x " + openMin.ToString("0.0", ci) + ".." + openMax.ToString("0.0", ci) + ")",
             ObstacleKind.DoorWall => "door wall (gap x " + openMin.ToString("0.0", ci) + ".." + openMax.ToString("0.0", ci) + ")",
             ObstacleKind.CubeRow => "cube row (pad x " + ((padXMin + padXMax) / 2).ToString("0.0", ci) + ")",
+            ObstacleKind.Booster => "booster (x " + ((padXMin + padXMax) / 2).ToString("0.0", ci) + ")",
             _ => "standing row (pad x " + ((padXMin + padXMax) / 2).ToString("0.0", ci) + ")",
         };
         label = "obstacle " + index.ToString(ci) + " at z " + z.ToString("0.0", ci) + ": " + what;

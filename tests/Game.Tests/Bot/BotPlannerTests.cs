@@ -175,6 +175,16 @@ public class BotPlannerTests
     }
 
     [Fact]
+    public void The_bot_runs_over_the_booster_between_two_walls()
+    {
+        var booster = new TrackObstacle { kind = ObstacleKind.Booster, z = 30f, zMin = 29f, zMax = 31f, padXMin = 2.5f, padXMax = 4.5f, padZMin = 29f, padZMax = 31f };
+        var map = Map(60f, Wall(ObstacleKind.DoorWall, 20f, -1.55f, 1.55f), booster, Wall(ObstacleKind.DoorWall, 40f, -1.55f, 1.55f));
+        var (sim, _) = Fly(map);
+        Assert.True(sim.z >= 60f);
+        Assert.Contains(sim.trail, t => t.z >= 29f && t.z <= 31f && t.x >= 2.5f && t.x <= 4.5f);
+    }
+
+    [Fact]
     public void Every_obstacle_gets_one_decision_in_words_and_the_finish_one_more()
     {
         var map = Map(70f, Wall(ObstacleKind.DoorWall, 20f, -1.55f, 1.55f),

@@ -100,7 +100,10 @@ public class TrackMapTests : GameTest
         });
         Assert.Equal(279.5f, map.finishZ, 3);
         Assert.Equal(new Vector3(2f, 0.1f, 120f), map.booster);
-        Assert.Empty(map.obstacles);
+        // the bot runs over the booster as it runs across a hole
+        var pad = Assert.Single(map.obstacles);
+        Assert.Equal(ObstacleKind.Booster, pad.kind);
+        Assert.Equal("obstacle 1 at z 120.0: booster (x 2.0)", pad.label);
     }
 
     [Theory]
