@@ -122,22 +122,31 @@ public class LevelRunTests : LevelTest
         var row = StartWith(StandingRow);
         Play();
         float padX = row.jumpPadX!.Value, padZ = row.z - 4f;
+        var standing = new List<Enemy>();
+        foreach (var e in EngineObject.FindObjectsOfType<Enemy>())
+            if (e.isStatic && MathF.Abs(e.transform.position.Z - row.z) < 0.5f) standing.Add(e);
+        Assert.Equal(row.standing.Count, standing.Count);
         PutRunner(padX, padZ - 3f);
         Finger.Down(h, 0.5f, 0.5f);
         for (int n = 0; n < 60 && !PC.isJumping; n++) h.Frame();
         Assert.True(PC.isJumping, "no jump from " + Pos);
         float z0 = RunnerReport.Entries[^1].value;
         Finger.Up(h);
+        h.RunSeconds(0.2f);
+        Assert.True(PC.transform.GetChild(0).GetComponent<Animator>()!.GetCurrentAnimatorStateInfo(0).IsName("Jump"));
         while (PC.isJumping) h.Frame();
         Assert.Equal(GameState.PLAYING, GameController.State);
         Assert.False(PC.isThrown);
         Assert.True(Pos.Z > row.z + 2f, "landed at " + Pos.Z + " before the row at " + row.z);
         Assert.InRange(Pos.Z - z0, 17f, 17.6f);
         h.Frame();
-        // the row no longer blocks the crowd's paths
-        foreach (var e in EngineObject.FindObjectsOfType<Enemy>())
-            if (e.CompareTag("EnemyStatic") && MathF.Abs(e.transform.position.Z - row.z) < 0.5f)
-                Assert.Null(e.GetComponent<NavMeshObstacle>());
+        // the row no longer blocks the crowd's paths and chases the runner
+        foreach (var e in standing)
+        {
+            Assert.Null(e.GetComponent<NavMeshObstacle>());
+            Assert.False(e.isStatic);
+            Assert.True(e.CompareTag("Enemy"));
+        }
         AssertNoErrors();
     }
 
@@ -176,5 +185,24 @@ public class LevelRunTests : LevelTest
         Assert.True(GC.confetti!.activeSelf);
         Assert.Equal(2, A.GetData<int>(Data.Level));
         AssertNoErrors();
+    }
+
+    [Fact]
+    public void ASecondBladeOnADeadChaserScoresVibratesAndReplacesOnce()
+    {
+        StartWith(s => true);
+        GameController.Vibration = true;
+        Play();
+        Finger.Down(h, 0.5f, 0.5f);
+        h.RunSeconds(0.5f);
+        var e = GC.enemies[0];
+        int before = VibrationService.requests.Count;
+        e.SwingsDead(new Vector3(0f, 1f, 2f), e.transform.position);
+        e.SwingsDead(new Vector3(0f, 1f, 2f), e.transform.position);
+        var crowd = HostReport.Build(h.framesRun, Time.unscaledTime)["crowd"]!;
+        Assert.Equal(1, crowd["kills"]!["bladeOrPendulum"]!.GetValue<int>());
+        Assert.Equal(1, crowd["replacements"]!.GetValue<int>());
+        Assert.Equal(before + 1, VibrationService.requests.Count);
+        Assert.Equal(GameState.PLAYING, GameController.State);
     }
 }

@@ -254,4 +254,26 @@ public class TrackTriggerTests : RunnerTest
         Assert.False(runner.isThrown);
         Assert.Empty(RunnerReport.Entries);
     }
+
+    [Fact]
+    public void TheTrailLookIsDrawnFromTheFourStylesByTheSharedGenerator()
+    {
+        var seen = new HashSet<TrailStyle>();
+        var first = new List<TrailStyle>();
+        for (int seed = 1; seed <= 40; seed++)
+        {
+            HeadlessHost.Prepare(seed: seed, dataDir: dataDir);
+            Load(play: false);
+            seen.Add(runner.trailEffect!.style);
+            if (seed <= 3) first.Add(runner.trailEffect.style);
+        }
+        Assert.Equal(new HashSet<TrailStyle> { TrailStyle.Clone, TrailStyle.Dash, TrailStyle.Outline, TrailStyle.SpaceDistortion }, seen);
+        // the same seed draws the same look
+        for (int seed = 1; seed <= 3; seed++)
+        {
+            HeadlessHost.Prepare(seed: seed, dataDir: dataDir);
+            Load(play: false);
+            Assert.Equal(first[seed - 1], runner.trailEffect!.style);
+        }
+    }
 }
