@@ -9,7 +9,7 @@ internal static class AppSetup
 {
     public const string LogFileName = "trapdoor.log";
     /// Scripts longer than this are not recordings of play.
-    public const long MaxScriptBytes = 256L << 20;
+    public const long MaxScriptBytes = 64L << 20;
 
     /// Points the data folder, sends the log to standard error and to the log file there, and takes
     /// the folder's lock (a second app on the folder runs with saving off).

@@ -59,12 +59,13 @@ public sealed class InputScript
     public static InputScript Parse(string text, string sourceName = "input")
     {
         var s = new InputScript();
-        var lines = text.Split('\n');
-        for (int n = 0; n < lines.Length; n++)
+        int n = 0;
+        foreach (var raw in text.AsSpan().EnumerateLines())
         {
-            var line = lines[n].Trim();
-            if (line.Length == 0 || line[0] == '#') continue;
-            var (frame, e) = ParseLine(line, sourceName + ":" + (n + 1));
+            n++;
+            var trimmed = raw.Trim();
+            if (trimmed.Length == 0 || trimmed[0] == '#') continue;
+            var (frame, e) = ParseLine(trimmed.ToString(), sourceName, n);
             s.events.Add(new Entry(frame, s.events.Count, e));
         }
         // one stable sort: by frame, then by place in the file
@@ -72,28 +73,30 @@ public sealed class InputScript
         return s;
     }
 
-    static (int frame, InputEvent e) ParseLine(string line, string where)
+    static (int frame, InputEvent e) ParseLine(string line, string sourceName, int lineNumber)
     {
         var parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
         if (parts.Length < 2 || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int frame) || frame < 1)
-            throw new FormatException(where + ": expected 'FRAME EVENT ...' with FRAME >= 1, got '" + Echo(line) + "'");
+            throw new FormatException(Where(sourceName, lineNumber) + ": expected 'FRAME EVENT ...' with FRAME >= 1, got '" + Echo(line) + "'");
         switch (parts[1])
         {
             case "down":
             case "move":
             case "up":
                 if (parts.Length != 4 || !TryFloat(parts[2], out float x) || !TryFloat(parts[3], out float y))
-                    throw new FormatException(where + ": '" + parts[1] + "' needs X and Y numbers, got '" + Echo(line) + "'");
+                    throw new FormatException(Where(sourceName, lineNumber) + ": '" + parts[1] + "' needs X and Y numbers, got '" + Echo(line) + "'");
                 return (frame, parts[1] == "down" ? InputEvent.PointerDown(x, y) : parts[1] == "move" ? InputEvent.PointerMove(x, y) : InputEvent.PointerUp(x, y));
             case "key":
             case "keyup":
                 if (parts.Length != 3 || !TryKey(parts[2], out var key))
-                    throw new FormatException(where + ": '" + parts[1] + "' needs a key name such as R or Space, got '" + Echo(line) + "'");
+                    throw new FormatException(Where(sourceName, lineNumber) + ": '" + parts[1] + "' needs a key name such as R or Space, got '" + Echo(line) + "'");
                 return (frame, parts[1] == "key" ? InputEvent.KeyDown(key) : InputEvent.KeyUp(key));
             default:
-                throw new FormatException(where + ": unknown event '" + Echo(parts[1]) + "' (down, move, up, key, keyup)");
+                throw new FormatException(Where(sourceName, lineNumber) + ": unknown event '" + Echo(parts[1]) + "' (down, move, up, key, keyup)");
         }
     }
+
+    static string Where(string sourceName, int lineNumber) => sourceName + ":" + lineNumber.ToString(CultureInfo.InvariantCulture);
 
     static bool TryFloat(string t, out float v) =>
         float.TryParse(t, NumberStyles.Float, CultureInfo.InvariantCulture, out v) && float.IsFinite(v);
