@@ -27,6 +27,7 @@ public static class CommandLine
         w.WriteLine("  --autoplay          the bot plays the level with its own finger; its decisions go to the log");
         w.WriteLine("  --seeds A..B        with --headless --autoplay: play one level per seed, print the winnability table");
         w.WriteLine("  --jobs N            worker processes for --seeds (default: one per processor; 1 plays in this process)");
+        w.WriteLine("  --uncapped          draw as fast as the machine can instead of at 60 frames a second (window only; timing runs)");
         w.WriteLine("  --seed-results      with --seeds: print one line per seed (seed, outcome, seconds, obstacle) instead of the table");
         var previews = GameScenes.Previews;
         if (previews.Count > 0)
@@ -60,6 +61,7 @@ public static class CommandLine
                 case "--seeds": o.seeds = SeedRange(a, Value(args, ref i)); break;
                 case "--jobs": o.jobs = PositiveInt(a, Value(args, ref i)); break;
                 case "--seed-results": o.seedResults = true; break;
+                case "--uncapped": o.uncapped = true; break;
                 default:
                     throw new UsageException(a.StartsWith('-') ? "unknown option '" + a + "'" : "unexpected argument '" + a + "'");
             }
@@ -68,6 +70,7 @@ public static class CommandLine
         if (o.headless && o.screenshot != null) throw new UsageException("--screenshot needs the window; drop --headless");
         if (o.headless && o.recordFile != null) throw new UsageException("--record needs the window; drop --headless");
         if (o.headless && o.window != null) throw new UsageException("--window needs the window; drop --headless");
+        if (o.headless && o.uncapped) throw new UsageException("--uncapped needs the window (headless runs are never held back); drop --headless");
         if (o.inputFile != null && !File.Exists(o.inputFile)) throw new UsageException("--input: no such file '" + o.inputFile + "'");
         if (o.inputFile != null && o.recordFile != null && SameFile(o.inputFile, o.recordFile))
             throw new UsageException("--record would overwrite the --input script '" + o.inputFile + "' it replays");

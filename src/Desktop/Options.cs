@@ -23,6 +23,8 @@ public sealed class Options
     public int jobs;
     /// --seed-results: one tab-separated line per seed instead of the table (what workers print).
     public bool seedResults;
+    /// --uncapped: the window draws as fast as it can instead of at the target frame rate (timing runs).
+    public bool uncapped;
 
     public const int DefaultHeadlessFrames = 600;
 

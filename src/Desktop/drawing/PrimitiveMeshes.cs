@@ -6,35 +6,53 @@ using RlMesh = Raylib_cs.Mesh;
 namespace Trapdoor.Desktop;
 
 /// Raylib meshes for the engine's primitives and for meshes of the game's own, uploaded once
-/// (custom meshes again when their version changes).
+/// (custom meshes again when their version changes). Spheres, capsules and cylinders come in
+/// levels of detail chosen by their size on screen.
 internal sealed class PrimitiveMeshes : IDisposable
 {
-    readonly RlMesh[] primitives = new RlMesh[6];
-    /// Extra model transform per primitive: raylib's cylinder stands on y = 0, ours is centred.
-    readonly Matrix4x4[] fix = new Matrix4x4[6];
+    /// Levels of detail of the round primitives, finest first.
+    public const int Levels = 3;
+    // pixels of radius on screen above which a level is used (the finest has no bound); the
+    // coarser outline then strays from the true one by under half a pixel
+    static readonly float[] levelAbovePixels = { 14f, 5f, 0f };
+
+    readonly RlMesh[,] primitives = new RlMesh[6, Levels];
     readonly Dictionary<int, (RlMesh mesh, int version)> custom = new();
 
     public PrimitiveMeshes()
     {
-        primitives[(int)PrimitiveType.Cube] = Raylib.GenMeshCube(1f, 1f, 1f);
-        primitives[(int)PrimitiveType.Sphere] = Raylib.GenMeshSphere(0.5f, 16, 20);
-        primitives[(int)PrimitiveType.Cylinder] = Raylib.GenMeshCylinder(0.5f, 2f, 20);
-        primitives[(int)PrimitiveType.Capsule] = Upload(CapsuleBuilder.Build(0.5f, 2f, 20, 6), mirror: true);
-        primitives[(int)PrimitiveType.Plane] = Raylib.GenMeshPlane(10f, 10f, 1, 1);
-        primitives[(int)PrimitiveType.Quad] = Upload(QuadBuilder.Build(), mirror: true);
-        for (int i = 0; i < fix.Length; i++) fix[i] = Matrix4x4.Identity;
-        fix[(int)PrimitiveType.Cylinder] = Matrix4x4.CreateTranslation(0, -1f, 0);
+        var cube = Raylib.GenMeshCube(1f, 1f, 1f);
+        var plane = Raylib.GenMeshPlane(10f, 10f, 1, 1);
+        var quad = Upload(ShapeBuilder.Quad(), mirror: true);
+        int[] sphereRings = { 16, 10, 6 }, sphereSegments = { 20, 12, 8 };
+        int[] capsuleSegments = { 20, 12, 8 }, capsuleCapRings = { 6, 4, 2 };
+        for (int l = 0; l < Levels; l++)
+        {
+            // the cube, plane and quad have a single level
+            primitives[(int)PrimitiveType.Cube, l] = cube;
+            primitives[(int)PrimitiveType.Plane, l] = plane;
+            primitives[(int)PrimitiveType.Quad, l] = quad;
+            primitives[(int)PrimitiveType.Sphere, l] = Upload(ShapeBuilder.Sphere(sphereRings[l], sphereSegments[l]), mirror: true);
+            primitives[(int)PrimitiveType.Capsule, l] = Upload(ShapeBuilder.Capsule(0.5f, 2f, capsuleSegments[l], capsuleCapRings[l]), mirror: true);
+            primitives[(int)PrimitiveType.Cylinder, l] = Upload(ShapeBuilder.Cylinder(sphereSegments[l]), mirror: true);
+        }
     }
 
-    /// The raylib mesh and the engine-space matrix to apply before the object's own.
-    public RlMesh Get(Trapdoor.Platform.Mesh mesh, out Matrix4x4 preTransform)
+    /// Whether a primitive comes in more than one level of detail.
+    public static bool HasLevels(PrimitiveType p) => p is PrimitiveType.Sphere or PrimitiveType.Capsule or PrimitiveType.Cylinder;
+
+    /// The level for a round primitive whose radius covers `pixels` on screen.
+    public static int LevelFor(float pixels)
     {
-        if (mesh.primitive is PrimitiveType p)
-        {
-            preTransform = fix[(int)p];
-            return primitives[(int)p];
-        }
-        preTransform = Matrix4x4.Identity;
+        for (int l = 0; l < Levels - 1; l++)
+            if (pixels > levelAbovePixels[l]) return l;
+        return Levels - 1;
+    }
+
+    /// The raylib mesh at a level of detail (0 for meshes without levels).
+    public RlMesh Get(Trapdoor.Platform.Mesh mesh, int level)
+    {
+        if (mesh.primitive is PrimitiveType p) return primitives[(int)p, level];
         if (custom.TryGetValue(mesh.id, out var entry) && entry.version == mesh.version) return entry.mesh;
         if (entry.mesh.VertexCount > 0) Raylib.UnloadMesh(entry.mesh);
         var uploaded = Upload(mesh, mirror: true);
@@ -75,8 +93,10 @@ internal sealed class PrimitiveMeshes : IDisposable
 
     public void Dispose()
     {
-        // raylib's own meshes and ours are unloaded alike
-        for (int i = 0; i < primitives.Length; i++) Raylib.UnloadMesh(primitives[i]);
+        // raylib's own meshes and ours are unloaded alike; the single-level ones once
+        for (int p = 0; p < primitives.GetLength(0); p++)
+            for (int l = 0; l < Levels; l++)
+                if (l == 0 || HasLevels((PrimitiveType)p)) Raylib.UnloadMesh(primitives[p, l]);
         foreach (var e in custom.Values) Raylib.UnloadMesh(e.mesh);
         custom.Clear();
     }

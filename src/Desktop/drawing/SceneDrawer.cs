@@ -27,6 +27,12 @@ internal sealed class SceneDrawer : IDisposable
     Color horizon;
     readonly List<TrailEffect> trails = new();
 
+    // the camera the level of detail is judged from: eye, view direction, pixels per unit at depth 1
+    Vector3 lodEye, lodForward;
+    float lodScale;
+    /// Off draws every round primitive at its finest level (tests compare the two).
+    internal bool detailByScreenSize = true;
+
     /// Tint of the round shadows: a cool dark blue reads softer than black.
     public Color shadowColor = new(0.10f, 0.12f, 0.28f);
 
@@ -146,6 +152,9 @@ internal sealed class SceneDrawer : IDisposable
             Projection = CameraProjection.Perspective,
         };
         Raylib.BeginMode3D(camera);
+        lodEye = pos;
+        lodForward = t.forward;
+        lodScale = vp.height / (2f * MathF.Tan(cam.fieldOfView * Mathf.Deg2Rad * 0.5f));
         Rlgl.Viewport(vp.x, vp.windowHeight - vp.y - vp.height, vp.width, vp.height);
         Rlgl.SetMatrixProjection(Raymath.MatrixPerspective(cam.fieldOfView * Mathf.Deg2Rad, (double)vp.width / vp.height, cam.nearClipPlane, cam.farClipPlane));
     }
@@ -215,9 +224,25 @@ internal sealed class SceneDrawer : IDisposable
 
     void AddMesh(Dictionary<int, InstanceBatch> set, Trapdoor.Platform.Mesh mesh, in Matrix4x4 model, Color c)
     {
-        if (!set.TryGetValue(mesh.id, out var batch)) set[mesh.id] = batch = new InstanceBatch();
-        batch.mesh = meshes.Get(mesh, out var pre);
-        batch.Add(pre * model, c);
+        int level = mesh.primitive is PrimitiveType p && PrimitiveMeshes.HasLevels(p) ? LevelOf(p, model) : 0;
+        int key = mesh.id * PrimitiveMeshes.Levels + level;
+        if (!set.TryGetValue(key, out var batch)) set[key] = batch = new InstanceBatch();
+        batch.mesh = meshes.Get(mesh, level);
+        batch.Add(model, c);
+    }
+
+    // The level of detail by the radius's size on screen: the sphere's largest axis, the round
+    // section of a capsule or cylinder.
+    int LevelOf(PrimitiveType p, in Matrix4x4 model)
+    {
+        if (!detailByScreenSize) return 0;
+        float depth = Vector3.Dot(model.Translation - lodEye, lodForward);
+        if (depth <= 0.01f) return 0;
+        float x = new Vector3(model.M11, model.M12, model.M13).LengthSquared();
+        float z = new Vector3(model.M31, model.M32, model.M33).LengthSquared();
+        float r2 = MathF.Max(x, z);
+        if (p == PrimitiveType.Sphere) r2 = MathF.Max(r2, new Vector3(model.M21, model.M22, model.M23).LengthSquared());
+        return PrimitiveMeshes.LevelFor(0.5f * MathF.Sqrt(r2) * lodScale / depth);
     }
 
     void FlushAll(Dictionary<int, InstanceBatch> set, Material m)

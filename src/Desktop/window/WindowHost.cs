@@ -81,7 +81,8 @@ internal static class WindowHost
                 if (o.screenshot == null || o.frames > 0) break;
                 closing = true;
             }
-            int fps = Application.targetFrameRate > 0 ? Application.targetFrameRate : 60;
+            // 0 lifts raylib's wait between frames
+            int fps = o.uncapped ? 0 : Application.targetFrameRate > 0 ? Application.targetFrameRate : 60;
             if (fps != appliedFps) { Raylib.SetTargetFPS(fps); appliedFps = fps; }
 
             var vp = Viewport.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());

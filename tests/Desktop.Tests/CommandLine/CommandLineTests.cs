@@ -12,6 +12,7 @@ public class CommandLineTests
     [InlineData("--scene nowhere", "unknown scene 'nowhere'")]
     [InlineData("--headless --screenshot a.png --frames 3", "--screenshot needs the window")]
     [InlineData("--headless --record r.txt", "--record needs the window")]
+    [InlineData("--headless --uncapped", "--uncapped needs the window")]
     [InlineData("--input /no/such/file.txt", "no such file")]
     public void MisuseExitsWithCode2AndAMessageNamingTheProblem(string args, string message)
     {
@@ -40,7 +41,7 @@ public class CommandLineTests
     {
         var r = DesktopProcess.Run("--help");
         Assert.Equal(0, r.exitCode);
-        foreach (var opt in new[] { "--headless", "--frames", "--seed", "--screenshot", "--input", "--record", "--data-dir", "--scene" })
+        foreach (var opt in new[] { "--headless", "--frames", "--seed", "--screenshot", "--input", "--record", "--data-dir", "--scene", "--uncapped" })
             Assert.Contains(opt, r.stdout);
         Assert.Contains("demo", r.stdout);
     }

@@ -22,12 +22,19 @@ public class BatchingWindowTests
         try
         {
             using var drawer = new SceneDrawer();
+            // one level of detail: a call per kind of mesh
+            drawer.detailByScreenSize = false;
             var (callsFew, instancesFew) = DrawScene(drawer, 4);
             var (callsMany, instancesMany) = DrawScene(drawer, 300);
             // cubes, spheres, capsules, their round shadows, a particle system
             Assert.Equal(callsFew, callsMany);
             Assert.InRange(callsMany, 4, 6);
             Assert.True(instancesMany > instancesFew + 3 * 296, "instances " + instancesFew + " -> " + instancesMany);
+            // by size on screen: spheres and capsules at most one more call per coarser level
+            drawer.detailByScreenSize = true;
+            var (callsLevels, instancesLevels) = DrawScene(drawer, 300);
+            Assert.Equal(instancesMany, instancesLevels);
+            Assert.InRange(callsLevels, callsMany, callsMany + 2 * (PrimitiveMeshes.Levels - 1));
         }
         finally
         {
