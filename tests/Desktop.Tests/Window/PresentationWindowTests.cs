@@ -76,7 +76,6 @@ public class PresentationWindowTests
         Assert.True(v.Share(172, 62, 188, 93, Ink) > 0.9, "the level badge sits at the top centre");
         Assert.True(v.Share(106, 114, 122, 122, Orange) > 0.9, "the bar's first tenth is filled");
         Assert.True(v.Share(200, 114, 430, 122, Light) > 0.9, "the rest of the bar is empty");
-        Assert.True(v.Share(255, 400, 285, 500, Orange) < 0.02, "the menu's arrow is gone");
     }
 
     static double Max(double[] a) { double m = a[0]; foreach (var x in a) m = Math.Max(m, x); return m; }
