@@ -4,11 +4,12 @@ using Trapdoor.Platform;
 namespace Trapdoor.Game;
 
 /// The obstacles' part of the headless report, "obstacles": every hole opened and closed with its
-/// frame and z, and every strike with its frame, obstacle ("SawBlade" or "Swings") and victim.
+/// frame and z, and every strike with its frame, obstacle ("SawBlade" or "Swings"), victim and
+/// whether it killed (a body already dead is struck again, to no effect).
 internal sealed class ObstacleReport : EngineSystem
 {
     internal readonly record struct HoleEvent(int frame, string hole, float z, bool finish);
-    internal readonly record struct Strike(int frame, string obstacle, string victim, float z);
+    internal readonly record struct Strike(int frame, string obstacle, string victim, float z, bool killed);
 
     readonly List<HoleEvent> opened = new();
     readonly List<HoleEvent> closed = new();
@@ -26,9 +27,9 @@ internal sealed class ObstacleReport : EngineSystem
     public static void HoleOpened(Hole h) => Instance.opened.Add(Event(h));
     public static void HoleClosed(Hole h) => Instance.closed.Add(Event(h));
 
-    public static void Struck(Behaviour by, Character victim) =>
+    public static void Struck(Behaviour by, Character victim, bool killed) =>
         Instance.strikes.Add(new Strike(Time.frameCount, by is SawBlade ? "SawBlade" : "Swings",
-            victim.isPlayer ? "Player" : "Enemy", victim.transform.position.Z));
+            victim.isPlayer ? "Player" : "Enemy", victim.transform.position.Z, killed));
 
     static HoleEvent Event(Hole h) => new(Time.frameCount, h.name, h.transform.position.Z, h.isFinishHole);
 
@@ -41,19 +42,21 @@ internal sealed class ObstacleReport : EngineSystem
 
     JsonObject ToJson()
     {
-        int blade = 0, swings = 0;
+        int blade = 0, swings = 0, bladeKills = 0, swingsKills = 0;
         var hits = new JsonArray();
         for (int i = 0; i < strikes.Count; i++)
         {
             var s = strikes[i];
-            if (s.obstacle == "SawBlade") blade++; else swings++;
-            hits.Add(new JsonObject { ["frame"] = s.frame, ["obstacle"] = s.obstacle, ["victim"] = s.victim, ["z"] = MathF.Round(s.z, 2) });
+            if (s.obstacle == "SawBlade") { blade++; if (s.killed) bladeKills++; }
+            else { swings++; if (s.killed) swingsKills++; }
+            hits.Add(new JsonObject { ["frame"] = s.frame, ["obstacle"] = s.obstacle, ["victim"] = s.victim, ["z"] = MathF.Round(s.z, 2), ["killed"] = s.killed });
         }
         return new JsonObject
         {
             ["holesOpened"] = Holes(opened),
             ["holesClosed"] = Holes(closed),
             ["hitsByObstacle"] = new JsonObject { ["SawBlade"] = blade, ["Swings"] = swings },
+            ["killsByObstacle"] = new JsonObject { ["SawBlade"] = bladeKills, ["Swings"] = swingsKills },
             ["hits"] = hits,
         };
     }

@@ -21,7 +21,8 @@ internal static class Obstacles
         var particlePoint = other.ClosestPoint(obstacle.transform.position);
         var character = other.GetComponent<Character>()!;
         var forceDir = A.HitDir(other.gameObject, obstacle);
-        ObstacleReport.Struck(by, character);
+        bool wasDead = character.isDead;
         character.SwingsDead(forceDir, particlePoint);
+        ObstacleReport.Struck(by, character, !wasDead && character.isDead);
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Trapdoor.Platform;
+using Trapdoor.Game.Tests.Runner;
 
 namespace Trapdoor.Game.Tests;
 
@@ -69,6 +70,51 @@ public class LevelObstacleTests : LevelTest
         Assert.True(hole.isOpen, "its timed sequences ended with it");
         Assert.Empty(ObstacleReport.Closed);
         Assert.Equal(opened, ObstacleReport.Opened[0].frame);
+        AssertNoErrors();
+    }
+
+    [Fact]
+    public void APendulumKillsTheChasersItCatchesOnScreenWhileTheRunnerPassesBeside()
+    {
+        // the first slot of this seed holds a pendulum; along the edge the runner is out of its reach
+        StartSeeded(6);
+        var swings = Nearest<SwingsObstacle>(14f);
+        Assert.InRange(swings.transform.position.Z, 12f, 16f);
+        var pc = GC.PC!;
+        // started this late, the crowd reaches the pendulum as the ball swings to the left
+        h.Run(100);
+        Play();
+        // straight on with the crowd behind, then a stroke up and left to the edge, then straight again
+        Finger.Down(h, 0.5f, 0.1f);
+        while (pc.transform.position.Z < 6f) h.Frame();
+        Finger.MoveTo(h, 0.5f - 0.36f, 0.1f + 0.36f);
+        while (pc.transform.position.X > -3.9f && GameController.IsPlaying) h.Frame();
+        Finger.Up(h);
+        Finger.Down(h, 0.5f, 0.1f);
+        Finger.MoveTo(h, 0.5f, 0.85f);
+        while (pc.transform.position.Z < 30f && GameController.IsPlaying) h.Frame();
+        Assert.True(GameController.IsPlaying, "the runner passed the pendulum");
+
+        Assert.NotEmpty(ObstacleReport.Strikes);
+        foreach (var s in ObstacleReport.Strikes) Assert.Equal(("Swings", "Enemy"), (s.obstacle, s.victim));
+        int killed = 0;
+        foreach (var e in EngineObject.FindObjectsOfType<Enemy>())
+        {
+            if (!e.isDead || e.transform.position.Y < -1f) continue;
+            killed++;
+            // the death clip plays and the blow has thrown the body along the track
+            Assert.True(e.GetComponentInChildren<Animator>()!.GetCurrentAnimatorStateInfo().IsName("Death")
+                || e.GetComponentInChildren<Animator>()!.IsInTransition(), e.name + " plays its death");
+            Assert.Equal(RigidbodyConstraints.None, e.rb.constraints);
+        }
+        Assert.True(killed >= 1, "struck enemies lie dead on the track");
+        var crowd = Report("crowd");
+        int kills = 0;
+        foreach (var s in ObstacleReport.Strikes) if (s.killed) kills++;
+        Assert.Equal(kills, (int)crowd["kills"]!["bladeOrPendulum"]!);
+        Assert.Equal(kills, (int)Report("obstacles")["killsByObstacle"]!["Swings"]!);
+        // one replacement per death
+        Assert.Equal(kills + (int)crowd["falls"]!, (int)crowd["replacements"]!);
         AssertNoErrors();
     }
 
