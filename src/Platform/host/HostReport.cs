@@ -38,6 +38,13 @@ public static class HostReport
         return o;
     }
 
-    public static string ToJson(JsonObject report) =>
-        report.ToJsonString(new JsonSerializerOptions { WriteIndented = true });
+    /// The report as indented JSON. A number that is not finite (a position gone to NaN) is written
+    /// as the text "NaN" or "Infinity" instead of failing the whole report.
+    public static string ToJson(JsonObject report) => report.ToJsonString(Json);
+
+    static readonly JsonSerializerOptions Json = new()
+    {
+        WriteIndented = true,
+        NumberHandling = System.Text.Json.Serialization.JsonNumberHandling.AllowNamedFloatingPointLiterals,
+    };
 }
