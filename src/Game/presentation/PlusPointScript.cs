@@ -37,6 +37,9 @@ public sealed class PlusPointScript : Singleton<PlusPointScript>
         rect = GetComponentsInChildren<RectTransform>();
         // the component's own rectangle comes first and is not part of the pool
         if (rect.Length > 0 && rect[0].gameObject == gameObject) RemoveAt(ref rect, 0);
+        for (int i = 0; i < rect.Length; i++)
+            if (rect[i].GetComponent<Text>() == null)
+                Log.Error("PlusPointScript on '" + name + "': pool rectangle '" + rect[i].name + "' has no Text; texts given to it are dropped");
     }
 
     /// Shows `st` rising from the screen point of world position `pos`; any number may run at once.
@@ -49,6 +52,8 @@ public sealed class PlusPointScript : Singleton<PlusPointScript>
     IEnumerator PlayPlusString(Vector3 worldPos, string st)
     {
         var rt = rect[counter];
+        // the ring moves on even when this text is dropped, so one bad rectangle costs only its turns
+        counter = counter < rect.Length - 1 ? counter + 1 : 0;
         var label = rt.GetComponent<Text>();
         var cam = Camera.main;
         if (label == null || cam == null) yield break;
@@ -59,7 +64,6 @@ public sealed class PlusPointScript : Singleton<PlusPointScript>
         var end = new Vector3(s.X, cam.ViewportToScreenPoint(new Vector3(0.5f, 0.7f, 0f)).Y, 0f);
         var color = label.color.WithAlpha(1f);
         label.color = color;
-        counter = counter < rect.Length - 1 ? counter + 1 : 0;
         rt.position = start;
 
         float elapsed = 0f;

@@ -12,7 +12,7 @@ public class PlusPointScriptTests : GameTest
     readonly List<Text> children = new();
     static readonly Vector2 Rest = new(-300f, -300f);
 
-    void Load(int poolSize)
+    void Load(int poolSize, bool bareLast = false)
     {
         LoadScene(() =>
         {
@@ -24,6 +24,7 @@ public class PlusPointScriptTests : GameTest
                 var t = UiBuilder.Label("Plus" + i, go.transform, "", 90, new Color(1f, 0.8f, 0.1f, 0f), new Vector2(0.5f), Rest, new Vector2(300, 140));
                 children.Add(t);
             }
+            if (bareLast) UiBuilder.Node("Bare", go.transform);
             plus = go.AddComponent<PlusPointScript>();
         });
     }
@@ -153,6 +154,24 @@ public class PlusPointScriptTests : GameTest
             float c = s.canvas.scaleFactor;
             return new Vector3(Screen.width * 0.5f + Rest.X * c, Screen.height * 0.5f + Rest.Y * c, 0f);
         }
+    }
+
+    [Fact]
+    public void ARectangleWithoutATextIsNamedAtStartAndOnlyItsTurnsAreLost()
+    {
+        Load(3, bareLast: true);
+        host.Frame();
+        Assert.Contains(log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("'Bare' has no Text"));
+        var shown = new List<string>();
+        for (int i = 0; i < 5; i++)
+        {
+            foreach (var c in children) c.text = "";
+            plus.PlayRiseString(new Vector3(0, 0, 5), "+1");
+            var t = children.Find(c => c.text == "+1");
+            shown.Add(t == null ? "-" : t.name);
+        }
+        // pool order: Bare (last child) first, then Plus0, Plus1, Plus2
+        Assert.Equal(new[] { "-", "Plus0", "Plus1", "Plus2", "-" }, shown);
     }
 
     [Fact]
