@@ -37,9 +37,10 @@ internal static class AppSetup
         return file;
     }
 
-    /// Writes the settings that wait, closes the log file and lets the data folder go.
+    /// Completes the sound output, writes the settings that wait, closes the log file and lets the data folder go.
     public static void End(FileLogSink? file)
     {
+        AudioOutput.Close();
         PlayerPrefs.Save();
         if (file != null)
         {

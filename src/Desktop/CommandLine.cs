@@ -28,6 +28,7 @@ public static class CommandLine
         w.WriteLine("  --seeds A..B        with --headless --autoplay: play one level per seed, print the winnability table");
         w.WriteLine("  --jobs N            worker processes for --seeds (default: one per processor; 1 plays in this process)");
         w.WriteLine("  --uncapped          draw as fast as the machine can instead of at 60 frames a second (window only; timing runs)");
+        w.WriteLine("  --audio-out FILE    mix the game's sound into a WAV file (16-bit stereo) instead of the sound device");
         w.WriteLine("  --seed-results      with --seeds: print one line per seed (seed, outcome, seconds, obstacle) instead of the table");
         var previews = GameScenes.Previews;
         if (previews.Count > 0)
@@ -62,6 +63,7 @@ public static class CommandLine
                 case "--jobs": o.jobs = PositiveInt(a, Value(args, ref i)); break;
                 case "--seed-results": o.seedResults = true; break;
                 case "--uncapped": o.uncapped = true; break;
+                case "--audio-out": o.audioOut = PathValue(a, Value(args, ref i)); break;
                 default:
                     throw new UsageException(a.StartsWith('-') ? "unknown option '" + a + "'" : "unexpected argument '" + a + "'");
             }
@@ -83,6 +85,7 @@ public static class CommandLine
         if (o.scene != null && !Trapdoor.Platform.SceneManager.IsRegistered(o.scene))
             throw new UsageException("--scene: unknown scene '" + o.scene + "' (see --help for the list)");
         CheckAutoplay(o);
+        CheckAudioOut(o);
         return o;
     }
 
@@ -94,6 +97,17 @@ public static class CommandLine
         if (!o.seeds.HasValue && (o.jobs > 0 || o.seedResults)) throw new UsageException((o.jobs > 0 ? "--jobs" : "--seed-results") + " needs --seeds");
         if (o.autoplay && o.inputFile != null) throw new UsageException("--autoplay plays with its own finger; drop --input");
         if (o.autoplay && o.scene != null) throw new UsageException("--autoplay plays the level; drop --scene");
+    }
+
+    static void CheckAudioOut(Options o)
+    {
+        if (o.audioOut == null) return;
+        if (o.seeds.HasValue) throw new UsageException("--audio-out records one run; drop --seeds");
+        CheckOutputTarget("--audio-out", o.audioOut);
+        if ((o.inputFile != null && SameFile(o.audioOut, o.inputFile)) || (o.recordFile != null && SameFile(o.audioOut, o.recordFile)))
+            throw new UsageException("--audio-out would overwrite the script '" + o.audioOut + "'");
+        if (o.screenshot != null && SameFile(o.audioOut, o.screenshot))
+            throw new UsageException("--audio-out and --screenshot name the same file '" + o.audioOut + "'");
     }
 
     /// "A..B" (A <= B) or a single seed "N".
@@ -161,18 +175,21 @@ public static class CommandLine
 
     /// A screenshot replaces a regular file at most: never a folder, a device or a pipe, and its
     /// folder must be a folder.
-    static void CheckScreenshotTarget(string path)
+    static void CheckScreenshotTarget(string path) => CheckOutputTarget("--screenshot", path);
+
+    /// An output file of option `name` replaces a regular file at most, in a folder.
+    static void CheckOutputTarget(string name, string path)
     {
         string full = Path.GetFullPath(path);
         var kind = Trapdoor.Platform.Posix.Kind(full);
         if (kind is Trapdoor.Platform.FileKind.Directory or Trapdoor.Platform.FileKind.Other)
-            throw new UsageException("--screenshot: '" + path + "' exists and is not a regular file");
+            throw new UsageException(name + ": '" + path + "' exists and is not a regular file");
         for (string? dir = Path.GetDirectoryName(full); dir != null; dir = Path.GetDirectoryName(dir))
         {
             var k = Trapdoor.Platform.Posix.Kind(dir);
             if (k == Trapdoor.Platform.FileKind.Missing) continue;
             if (k is Trapdoor.Platform.FileKind.Regular or Trapdoor.Platform.FileKind.Other)
-                throw new UsageException("--screenshot: '" + dir + "' is not a folder");
+                throw new UsageException(name + ": '" + dir + "' is not a folder");
             break;
         }
     }

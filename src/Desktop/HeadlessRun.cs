@@ -15,6 +15,7 @@ internal static class HeadlessRun
         var logFile = AppSetup.Begin(o);
         try
         {
+            AudioOutput.Open(o, window: false);
             var host = new HeadlessHost { script = script };
             AppSetup.LoadFirstScene(o);
             int frames = o.frames > 0 ? o.frames : Options.DefaultHeadlessFrames;

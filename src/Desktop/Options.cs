@@ -25,6 +25,8 @@ public sealed class Options
     public bool seedResults;
     /// --uncapped: the window draws as fast as it can instead of at the target frame rate (timing runs).
     public bool uncapped;
+    /// --audio-out: mix the game's sound into this WAV file instead of the sound device.
+    public string? audioOut;
 
     public const int DefaultHeadlessFrames = 600;
 

@@ -38,6 +38,7 @@ internal static class WindowHost
         Screen.SetSize(vp.width, vp.height);
         var at = Raylib.GetWindowPosition();
         Log.Info("Window " + vp.windowWidth + "x" + vp.windowHeight + " at " + (int)at.X + "," + (int)at.Y + ", game view " + vp.width + "x" + vp.height + " at " + vp.x + "," + vp.y);
+        AudioOutput.Open(o, window: true);
         bool shotFailed;
         try
         {
