@@ -34,8 +34,6 @@ public sealed class Player : Character
     static readonly WaitForSeconds boostWait = new(5f);
     readonly List<NavMeshObstacle> obstacles = new();
 
-    static Player() => RunnerReport.Register();
-
     /// The pointer is held and the runner is steering.
     internal bool isHolding => holding;
     /// A jump is in progress.

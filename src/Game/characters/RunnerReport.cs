@@ -5,8 +5,9 @@ using Trapdoor.Platform;
 namespace Trapdoor.Game;
 
 /// The runner's part of the headless report: "runner", every jump, boost and throw with its frame
-/// (a throw names its cause: a standing enemy, a blade or pendulum, or an enemy's catch).
-internal static class RunnerReport
+/// (a throw names its cause: a standing enemy, a blade or pendulum, or an enemy's catch). Events
+/// start over with the engine.
+internal sealed class RunnerReport : EngineSystem
 {
     public const string StandingEnemyCause = "EnemyStatic";
     public const string SwingsCause = "Swings";
@@ -18,29 +19,24 @@ internal static class RunnerReport
 
     // a run has a handful of these; sized so recording one never grows the list mid-run
     static readonly List<Entry> entries = new(64);
-    static bool registered;
 
     public static IReadOnlyList<Entry> Entries => entries;
 
-    public static void Register()
+    public RunnerReport() => HostReport.Register("runner", Build);
+
+    static JsonNode Build()
     {
-        if (registered) return;
-        registered = true;
-        Engine.GetSystem<GameProcess>();
-        HostReport.Register("runner", static () =>
+        var o = new JsonObject();
+        var pc = EngineObject.FindObjectOfType<Player>();
+        if (pc != null)
         {
-            var o = new JsonObject();
-            var pc = EngineObject.FindObjectOfType<Player>();
-            if (pc != null)
-            {
-                var p = pc.transform.position;
-                o["position"] = new JsonArray(Math.Round(p.X, 3), Math.Round(p.Y, 3), Math.Round(p.Z, 3));
-                o["speed"] = Math.Round(pc.speed, 3);
-                o["thrown"] = pc.isThrown;
-            }
-            o["events"] = Events();
-            return o;
-        });
+            var p = pc.transform.position;
+            o["position"] = new JsonArray(Math.Round(p.X, 3), Math.Round(p.Y, 3), Math.Round(p.Z, 3));
+            o["speed"] = Math.Round(pc.speed, 3);
+            o["thrown"] = pc.isThrown;
+        }
+        o["events"] = Events();
+        return o;
     }
 
     static JsonArray Events()
@@ -73,5 +69,5 @@ internal static class RunnerReport
     /// The ragdoll thrown at `velocity` by `cause`.
     public static void Thrown(string cause, Vector3 velocity) => entries.Add(new Entry(Time.frameCount, Kind.Death, 0f, cause, velocity));
 
-    public static void Reset() => entries.Clear();
+    public override void Reset() => entries.Clear();
 }

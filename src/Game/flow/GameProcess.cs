@@ -10,7 +10,6 @@ internal sealed class GameProcess : EngineSystem
     {
         GameController.ResetProcessState();
         FlowReport.Reset();
-        RunnerReport.Reset();
         TrackReport.Reset();
         PresentationReport.Reset();
         AnalyticsManager.inst = null;
