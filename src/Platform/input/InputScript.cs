@@ -31,8 +31,9 @@ public sealed class InputScript
     /// cref="Screen"/>) to play at `frame`, after the events already there for that frame.
     public void Add(int frame, in InputEvent e)
     {
-        var r = e.Kind is InputEventKind.KeyDown or InputEventKind.KeyUp ? e
-            : e with { X = e.X * ReferenceWidth / Screen.width, Y = e.Y * ReferenceHeight / Screen.height };
+        // one factor per axis: at the reference size it is exactly 1 and the positions stay as seen
+        float kx = ReferenceWidth / (float)Screen.width, ky = ReferenceHeight / (float)Screen.height;
+        var r = e.Kind is InputEventKind.KeyDown or InputEventKind.KeyUp ? e : e with { X = e.X * kx, Y = e.Y * ky };
         int at = events.Count;
         // events come in frame order; a late one goes after the last of its frame, never a full sort
         while (at > 0 && events[at - 1].frame > frame) at--;

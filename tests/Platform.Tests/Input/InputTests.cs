@@ -141,6 +141,19 @@ public class InputTests : EngineTest
         Assert.Equal(new System.Numerics.Vector3(1080, 0, 0), Input.mousePosition);
     }
 
+    [Theory]
+    [InlineData(138.13f)]
+    [InlineData(297.22f)]
+    [InlineData(0.01f)]
+    public void AtTheReferenceSizeARecordedPositionIsKeptToTheLastBit(float y)
+    {
+        Screen.SetSize(InputScript.ReferenceWidth, InputScript.ReferenceHeight);
+        var script = new InputScript();
+        script.Add(1, InputEvent.PointerMove(y, y));
+        Assert.Equal(y, script[0].e.X);
+        Assert.Equal(y, script[0].e.Y);
+    }
+
     [Fact]
     public void ScriptPositionsAreInTheReferenceViewAndScaleToTheScreen()
     {
