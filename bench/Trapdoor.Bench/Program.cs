@@ -2,7 +2,11 @@ using System.Runtime.CompilerServices;
 using BenchmarkDotNet.Running;
 
 // Run in Release: dotnet run -c Release --project bench/Trapdoor.Bench -- --filter '*'
-BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+// Drawing against naive raylib, alternating in one window: ... -- render-ratio [ROUNDS [SHOT_DIR]]
+if (args.Length > 0 && args[0] == "render-ratio")
+    Trapdoor.Bench.RenderRatio.Run(args.Length > 1 ? int.Parse(args[1]) : 40, args.Length > 2 ? args[2] : null);
+else
+    BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
 
 public partial class Program
 {

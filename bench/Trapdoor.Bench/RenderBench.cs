@@ -4,13 +4,13 @@ using Raylib_cs;
 using Trapdoor.Desktop;
 using Trapdoor.Platform;
 using Color = Trapdoor.Platform.Color;
-using RlMesh = Raylib_cs.Mesh;
 
 namespace Trapdoor.Bench;
 
 /// One frame of a level's worth of primitives (track, cube walls, blades, a crowd of 60 bodies,
-/// side decoration: about 2,000 mesh renderers) drawn by our scene drawer, against a plain raylib
-/// loop that draws the same visible primitives one DrawMesh call each with the same lighting.
+/// side decoration: about 2,000 mesh renderers) drawn by our scene drawer, against naive raylib
+/// drawing of the same visible parts (see <see cref="NaiveDrawer"/>; <see cref="RenderRatio"/>
+/// times the two alternating, which a busy machine disturbs less).
 /// Opens a window: run under a display or xvfb-run. Each call is one whole frame, swap included.
 [MemoryDiagnoser]
 [SimpleJob(warmupCount: 3, iterationCount: 8)]
@@ -20,10 +20,7 @@ public class RenderBench
     Viewport vp;
     Trapdoor.Platform.Camera cam = null!, lightCam = null!;
     RenderTexture2D lightTarget;
-    Shader plainShader;
-    Material plainMaterial;
-    readonly List<(RlMesh mesh, Matrix4x4 model, Raylib_cs.Color color)> plain = new();
-    readonly Dictionary<PrimitiveType, RlMesh> plainMeshes = new();
+    NaiveDrawer naive = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -42,46 +39,16 @@ public class RenderBench
         Engine.Frame(1f / 60f);
         drawer = new SceneDrawer();
         lightTarget = Raylib.LoadRenderTexture(1024, 1024);
-        BuildPlain();
+        naive = new NaiveDrawer();
         Console.WriteLine("// renderers " + Engine.GetSystem<RenderSystem>().renderers.Count + ", visible " + Engine.GetSystem<RenderSystem>().visibleCount);
     }
 
-    void BuildPlain()
-    {
-        plainShader = Raylib.LoadShaderFromMemory(PlainLit.Vertex, PlainLit.Fragment);
-        plainMaterial = Raylib.LoadMaterialDefault();
-        plainMaterial.Shader = plainShader;
-        var ld = Raylib.GetShaderLocation(plainShader, "lightDir");
-        Raylib.SetShaderValue(plainShader, ld, Vector3.Normalize(new Vector3(-0.45f, -1f, 0.6f)), ShaderUniformDataType.Vec3);
-        plainMeshes[PrimitiveType.Cube] = Raylib.GenMeshCube(1, 1, 1);
-        plainMeshes[PrimitiveType.Sphere] = Raylib.GenMeshSphere(0.5f, 16, 20);
-        plainMeshes[PrimitiveType.Cylinder] = Raylib.GenMeshCylinder(0.5f, 2f, 20);
-        // raylib has no capsule mesh: a sphere of the same cost stands in
-        plainMeshes[PrimitiveType.Capsule] = Raylib.GenMeshSphere(0.5f, 20, 20);
-        var list = Engine.GetSystem<RenderSystem>().renderers;
-        for (int i = 0; i < list.Count; i++)
-        {
-            if (list[i] is not MeshRenderer r || !r.isVisible || r.mesh.primitive is not PrimitiveType p) continue;
-            var m = Matrix4x4.Transpose(Matrix4x4.CreateScale(-1, 1, 1) * r.transform.localToWorldMatrix * Matrix4x4.CreateScale(-1, 1, 1));
-            plain.Add((plainMeshes[p], m, SceneDrawer.ToRl(r.color)));
-        }
-    }
-
     [Benchmark(Baseline = true)]
-    public void PlainRaylibLoop()
+    public void NaiveRaylib()
     {
         Raylib.BeginDrawing();
         Raylib.ClearBackground(new Raylib_cs.Color(158, 214, 247, 255));
-        var t = cam.transform;
-        var c3 = new Camera3D(Flip(t.position), Flip(t.position + t.forward), Flip(t.up), cam.fieldOfView, CameraProjection.Perspective);
-        Raylib.BeginMode3D(c3);
-        for (int i = 0; i < plain.Count; i++)
-        {
-            var (mesh, model, color) = plain[i];
-            unsafe { plainMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = color; }
-            Raylib.DrawMesh(mesh, plainMaterial, model);
-        }
-        Raylib.EndMode3D();
+        naive.Draw(cam);
         Raylib.EndDrawing();
     }
 
@@ -109,49 +76,14 @@ public class RenderBench
         Raylib.EndDrawing();
     }
 
-    static Vector3 Flip(Vector3 v) => new(-v.X, v.Y, v.Z);
-
     [GlobalCleanup]
     public void Cleanup()
     {
         drawer.Dispose();
+        naive.Dispose();
         Raylib.UnloadRenderTexture(lightTarget);
         Raylib.CloseWindow();
         Engine.Reset();
-    }
-
-    static class PlainLit
-    {
-        public const string Vertex = """
-            #version 330
-            in vec3 vertexPosition;
-            in vec3 vertexNormal;
-            uniform mat4 mvp;
-            uniform mat4 matModel;
-            uniform mat4 matNormal;
-            out vec3 fragPos;
-            out vec3 fragNormal;
-            void main()
-            {
-                fragPos = vec3(matModel * vec4(vertexPosition, 1.0));
-                fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-                gl_Position = mvp * vec4(vertexPosition, 1.0);
-            }
-            """;
-
-        public const string Fragment = """
-            #version 330
-            in vec3 fragPos;
-            in vec3 fragNormal;
-            uniform vec4 colDiffuse;
-            uniform vec3 lightDir;
-            out vec4 finalColor;
-            void main()
-            {
-                float d = clamp(dot(normalize(fragNormal), -lightDir) * 0.8 + 0.2, 0.0, 1.0);
-                finalColor = vec4(colDiffuse.rgb * (vec3(0.5) + vec3(0.55) * d), colDiffuse.a);
-            }
-            """;
     }
 }
 
