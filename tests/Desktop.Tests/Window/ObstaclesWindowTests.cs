@@ -27,6 +27,19 @@ public class ObstaclesWindowTests
         Assert.True(blade > 1500, "the blade shows as a disc: red pixels " + blade);
     }
 
+    [Fact]
+    public void TheNearPendulumSwingsFromOneSideToTheOther()
+    {
+        // the sine pendulum nearer the camera is at +25° (to the right) at 0.65 s and at -25° at 1.95 s;
+        // the cosine one behind it hangs upright at both moments
+        var right = DesktopProcess.Screenshot("obstacles", 40, seed: 3);
+        var left = DesktopProcess.Screenshot("obstacles", 118, seed: 3);
+        var rows = (0.15f, 0.30f);
+        Assert.True(Count(right, rows, 0.55f, 1f, IsBall) > 800 && Count(right, rows, 0f, 0.45f, IsBall) < 100, "swung right");
+        Assert.True(Count(left, rows, 0f, 0.45f, IsBall) > 800 && Count(left, rows, 0.55f, 1f, IsBall) < 100, "swung left");
+    }
+
+    static bool IsBall(byte r, byte g, byte b) => r < 90 && g < 90 && b < 110 && b >= r;
     static bool IsPit(byte r, byte g, byte b) => r < 60 && g < 60 && b < 70;
     static bool IsCap(byte r, byte g, byte b) => r > 180 && g > 80 && g < 170 && b < 90;
     static bool IsBladeRed(byte r, byte g, byte b) => r > 150 && g < 80 && b < 80;
