@@ -26,10 +26,13 @@ internal static class AutoplayRun
         return pilot;
     }
 
-    /// Plays until `frames` have run, or without a limit until the level ends and settles.
-    public static void Play(HeadlessHost host, int frames)
+    /// Plays until `frames` have run, or without a limit until the level ends and settles; with
+    /// `recordPath` the bot's finger is written there as an input script that replays the run.
+    public static void Play(HeadlessHost host, int frames, string? recordPath)
     {
         var pilot = NewPilot(host.step);
+        using var record = recordPath != null ? new InputRecording(recordPath) : null;
+        if (record != null) pilot.finger.made = (frame, e) => record.Add(frame, e, Screen.width, Screen.height);
         int limit = frames > 0 ? frames : (int)MathF.Ceiling((WinnabilityRun.MaxPlaySeconds + 10f) / host.step);
         int after = 0;
         for (int f = 0; f < limit; f++)

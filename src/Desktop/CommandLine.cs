@@ -70,7 +70,7 @@ public static class CommandLine
         }
         if (o.help) return o;
         if (o.headless && o.screenshot != null) throw new UsageException("--screenshot needs the window; drop --headless");
-        if (o.headless && o.recordFile != null) throw new UsageException("--record needs the window; drop --headless");
+        if (o.headless && o.recordFile != null && !o.autoplay) throw new UsageException("--record needs the window (or --autoplay); drop --headless");
         if (o.headless && o.window != null) throw new UsageException("--window needs the window; drop --headless");
         if (o.headless && o.uncapped) throw new UsageException("--uncapped needs the window (headless runs are never held back); drop --headless");
         if (o.inputFile != null && !File.Exists(o.inputFile)) throw new UsageException("--input: no such file '" + o.inputFile + "'");
@@ -94,6 +94,7 @@ public static class CommandLine
         if (o.seeds.HasValue && !(o.headless && o.autoplay)) throw new UsageException("--seeds needs --headless --autoplay");
         if (o.seeds.HasValue && o.seed.HasValue) throw new UsageException("--seeds and --seed: give one of them");
         if (o.seeds.HasValue && o.frames > 0) throw new UsageException("--seeds plays every level to its end; drop --frames");
+        if (o.seeds.HasValue && o.recordFile != null) throw new UsageException("--record keeps one run; drop --seeds");
         if (!o.seeds.HasValue && (o.jobs > 0 || o.seedResults)) throw new UsageException((o.jobs > 0 ? "--jobs" : "--seed-results") + " needs --seeds");
         if (o.autoplay && o.inputFile != null) throw new UsageException("--autoplay plays with its own finger; drop --input");
         if (o.autoplay && o.scene != null) throw new UsageException("--autoplay plays the level; drop --scene");

@@ -19,7 +19,7 @@ internal static class HeadlessRun
             var host = new HeadlessHost { script = script };
             AppSetup.LoadFirstScene(o);
             int frames = o.frames > 0 ? o.frames : Options.DefaultHeadlessFrames;
-            if (o.autoplay) AutoplayRun.Play(host, o.frames);
+            if (o.autoplay) AutoplayRun.Play(host, o.frames, o.recordFile);
             else host.Run(frames);
             var report = HostReport.Build(host.framesRun, Time.unscaledTimeD);
             Console.Out.WriteLine(HostReport.ToJson(report));

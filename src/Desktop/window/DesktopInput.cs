@@ -123,6 +123,9 @@ internal sealed class DesktopInput : IDisposable
         }
     }
 
+    /// Writes an event made by someone else (the bot's finger) to the recording, without queueing it.
+    public void Record(int frame, InputEvent e) => record?.Add(frame, e, Screen.width, Screen.height);
+
     void Emit(int frame, in InputEvent e)
     {
         Input.Queue(e);

@@ -27,8 +27,9 @@ internal sealed class InputRecording : IDisposable
     public void Add(int frame, in InputEvent e, int viewWidth, int viewHeight)
     {
         if (failed) return;
-        var r = e.Kind is InputEventKind.KeyDown or InputEventKind.KeyUp ? e
-            : e with { X = e.X * InputScript.ReferenceWidth / viewWidth, Y = e.Y * InputScript.ReferenceHeight / viewHeight };
+        // one factor per axis: exactly 1 at the reference size, so positions stay as the game saw them
+        float kx = InputScript.ReferenceWidth / (float)viewWidth, ky = InputScript.ReferenceHeight / (float)viewHeight;
+        var r = e.Kind is InputEventKind.KeyDown or InputEventKind.KeyUp ? e : e with { X = e.X * kx, Y = e.Y * ky };
         Write(InputScript.Format(frame, r));
     }
 

@@ -70,7 +70,9 @@ internal static class WindowHost
     {
         bool saved = true;
         // replays, recordings and bounded runs step at a fixed 1/60 s so they come out the same every time
-        bool fixedStep = script != null || o.frames > 0 || o.recordFile != null;
+        bool fixedStep = script != null || o.frames > 0 || o.recordFile != null || o.autoplay;
+        var pilot = o.autoplay ? AutoplayRun.NewPilot(1f / 60f) : null;
+        if (pilot != null) pilot.finger.made = input.Record;
         int appliedFps = int.MinValue;
         int drawn = 0;
         bool closing = false;
@@ -89,8 +91,9 @@ internal static class WindowHost
             var vp = Viewport.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             Screen.SetSize(vp.width, vp.height);
             int next = Time.frameCount + 1;
-            // a replay is the whole input: the real pointer moving over the window must not mix in
+            // a replay, or the bot's finger, is the whole input: the real pointer must not mix in
             if (script != null) script.Feed(next);
+            else if (pilot != null) pilot.BeforeFrame();
             else input.Poll(vp, next);
             float dt = fixedStep ? 1f / 60f : Math.Clamp(Raylib.GetFrameTime(), 1f / 240f, 0.1f);
             DebugDraw.Clear();
