@@ -33,6 +33,15 @@ public static class EnemyTemplate
         root.tag = "Enemy";
         var rig = Body(root, AnimatorControllers.Enemy);
 
+        Agent(root);
+        var enemy = Colliders(root);
+        Watchers(enemy, rig);
+        return enemy;
+    }
+
+    /// The chaser's navigation agent, also the one a standing enemy switches on when it turns.
+    public static NavMeshAgent Agent(GameObject root)
+    {
         var agent = root.AddComponent<NavMeshAgent>();
         agent.radius = AgentRadius;
         agent.height = CapsuleHeight;
@@ -41,10 +50,7 @@ public static class EnemyTemplate
         agent.stoppingDistance = AgentStoppingDistance;
         // the distance rule sets the speed every frame; this is only what a fresh clone starts with
         agent.speed = 10f;
-
-        var enemy = Colliders(root);
-        Watchers(enemy, rig);
-        return enemy;
+        return agent;
     }
 
     /// The model as the root's first child with `controller`, each enemy starting its runs at its

@@ -18,10 +18,8 @@ public static class StandingEnemyTemplate
         // the model comes first: characters find their animator on their first child
         var rig = EnemyTemplate.Body(root, AnimatorControllers.EnemyStatic);
 
-        var agent = root.AddComponent<NavMeshAgent>();
-        agent.radius = BodyRadius;
-        agent.height = BodyHeight;
-        agent.enabled = false;
+        // off while it stands; the chaser's own once it turns
+        EnemyTemplate.Agent(root).enabled = false;
         var rb = root.AddComponent<Rigidbody>();
         // frozen until a hole's fall or a blade frees it; then it drops like a chaser
         rb.constraints = RigidbodyConstraints.FreezeAll;
