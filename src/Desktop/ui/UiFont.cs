@@ -4,7 +4,7 @@ using Trapdoor.Platform;
 
 namespace Trapdoor.Desktop;
 
-/// The UI's font: a bold sans-serif TTF found through fontconfig, loaded at each pixel size it is
+/// The UI's font: a bold sans-serif TTF at a known place or found through fontconfig, loaded at each pixel size it is
 /// drawn at (so glyphs are rasterised for that size, not scaled), with raylib's own font as the
 /// fallback when no TTF is found or loads. Sizes are loaded on first use and kept.
 internal sealed class UiFont : IDisposable
@@ -18,7 +18,7 @@ internal sealed class UiFont : IDisposable
 
     public UiFont()
     {
-        path = FindFontFile();
+        path = FindFontFile(knownPaths);
         if (path == null) Log.Warning("UI font: no TTF found through fontconfig; using raylib's default font");
         else Log.Info("UI font: " + path);
     }
@@ -35,7 +35,27 @@ internal sealed class UiFont : IDisposable
         return l.ToArray();
     }
 
-    static string? FindFontFile()
+    // where the usual distributions keep the bold sans-serif fontconfig picks; finding it here
+    // saves starting fc-match (about 20 ms of start-up)
+    static readonly string[] knownPaths =
+    {
+        "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/dejavu/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/dejavu-sans-fonts/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/truetype/liberation/LiberationSans-Bold.ttf",
+        "/usr/share/fonts/liberation-sans/LiberationSans-Bold.ttf",
+    };
+
+    /// The first of `candidates` that exists, else what fontconfig answers (null when nothing fits).
+    internal static string? FindFontFile(IReadOnlyList<string> candidates)
+    {
+        foreach (var known in candidates)
+            if (File.Exists(known)) return known;
+        return AskFontconfig();
+    }
+
+    static string? AskFontconfig()
     {
         try
         {

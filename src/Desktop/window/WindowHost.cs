@@ -12,10 +12,12 @@ internal static class WindowHost
 
     public static int Run(Options o)
     {
+        StartupClock.Begin();
         var script = AppSetup.LoadScript(o);
         Engine.Reset();
         Application.isHeadless = false;
         var logFile = AppSetup.Begin(o);
+        StartupClock.Mark("engine and data");
         try { return RunWindow(o, script); }
         finally { AppSetup.End(logFile); }
     }
@@ -28,6 +30,7 @@ internal static class WindowHost
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         var (startWidth, startHeight) = o.window ?? (StartWidth, StartHeight);
         Raylib.InitWindow(startWidth, startHeight, "Trapdoor");
+        StartupClock.Mark("window");
         if (!Raylib.IsWindowReady())
         {
             Log.Error("The window could not be opened (is a display available? try --headless)");
@@ -39,14 +42,17 @@ internal static class WindowHost
         var at = Raylib.GetWindowPosition();
         Log.Info("Window " + vp.windowWidth + "x" + vp.windowHeight + " at " + (int)at.X + "," + (int)at.Y + ", game view " + vp.width + "x" + vp.height + " at " + vp.x + "," + vp.y);
         AudioOutput.Open(o, window: true);
+        StartupClock.Mark("sound");
         bool shotFailed;
         try
         {
             using var drawer = new SceneDrawer();
             var overlays = CreateOverlays(drawer);
+            StartupClock.Mark("drawer");
             try
             {
                 AppSetup.LoadFirstScene(o);
+                StartupClock.Mark("scene");
                 shotFailed = !Loop(o, script, input, drawer, overlays);
             }
             finally
@@ -120,6 +126,7 @@ internal static class WindowHost
             bool last = closing || (o.frames > 0 && drawn >= o.frames);
             if (last && o.screenshot != null) saved = SaveScreenshot(o.screenshot, vp);
             Raylib.EndDrawing();
+            StartupClock.Report();
             if (last) break;
         }
         Log.Info("Stopped after " + drawn + " frames");

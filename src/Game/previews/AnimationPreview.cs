@@ -8,7 +8,6 @@ namespace Trapdoor.Game;
 /// the runner's cycle ends with its ragdoll thrown at 3.5 units per second.
 public static class AnimationPreview
 {
-    [PreviewScene("anim", "the runner (blue) and an enemy (red) cycling through every animation state; the runner's ragdoll is thrown")]
     public static void Build()
     {
         // in front and a little above; the characters turn three-quarters to show reaches and strides

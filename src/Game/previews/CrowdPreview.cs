@@ -9,9 +9,7 @@ public static class CrowdPreview
 {
     const float Column = 1.55f;
     const float WallZ = 30f;
-
-    [PreviewScene("crowd", "25 agents chase a pointer-driven target around a cube wall with a door")]
-    static void Build()
+    internal static void Build()
     {
         var target = GameObject.CreatePrimitive(PrimitiveType.Sphere, "Target");
         target.transform.position = new Vector3(0f, 0f, 12f);

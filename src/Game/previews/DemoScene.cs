@@ -9,8 +9,6 @@ public static class DemoScene
 {
     /// The puck's colour; the window test looks for it on screen.
     public static readonly Color PuckColor = new(1f, 0.45f, 0.05f);
-
-    [PreviewScene("demo", "lit primitives on a floor; drag the pointer to move the orange puck")]
     public static void Build()
     {
         SceneKit.GameCamera();

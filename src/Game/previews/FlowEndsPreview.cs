@@ -6,7 +6,6 @@ namespace Trapdoor.Game;
 /// panels before the track exists: C completes the level, G loses it; R or the panel's button retries.
 public static class FlowEndsPreview
 {
-    [PreviewScene("flow-ends", "the level scene's flow: tap to play, then C completes or G loses; R retries")]
     public static void Build()
     {
         LevelScene.Build();

@@ -7,7 +7,6 @@ namespace Trapdoor.Game;
 /// the plane z = 0, and a marker that follows the pointer on that plane.
 public static class HelpersPreview
 {
-    [PreviewScene("helpers", "a sunflower disc in a hue wheel, a cubic curve, and a marker the pointer moves on the plane z = 0")]
     public static void Build()
     {
         SceneKit.MainCamera(new Vector3(0, 11, -13), Quat.Euler(32, 0, 0));

@@ -8,9 +8,7 @@ namespace Trapdoor.Game;
 public static class LookPreview
 {
     public static readonly Color RunnerColor = new(0.20f, 0.50f, 0.98f);
-
-    [PreviewScene("look", "confetti, hit burst, the four trail looks, lit and shadowed primitives")]
-    static void Build()
+    internal static void Build()
     {
         SceneKit.GameCamera(new Color(0.62f, 0.84f, 0.97f));
 

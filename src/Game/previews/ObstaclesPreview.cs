@@ -9,8 +9,6 @@ namespace Trapdoor.Game;
 public static class ObstaclesPreview
 {
     public const float HoleZ = 6f, BladeZ = 13f, SineZ = 21f, CosineZ = 29f;
-
-    [PreviewScene("obstacles", "a hole opening and closing, a saw blade, a sine and a cosine pendulum; the runner is thrown by the blade")]
     public static void Build()
     {
         SceneKit.GameCamera();

@@ -9,8 +9,6 @@ namespace Trapdoor.Game;
 public static class PhysicsPreview
 {
     static readonly Color BoneColor = new(0.95f, 0.55f, 0.25f);
-
-    [PreviewScene("physics", "boxes, a trigger that reddens while occupied, a thrown ragdoll; Space throws the crate, F3 shows colliders")]
     public static void Build()
     {
         SceneKit.MainCamera(new Vector3(0, 9, -9), Quat.Euler(32, 0, 0));

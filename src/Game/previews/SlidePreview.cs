@@ -9,8 +9,6 @@ public static class SlidePreview
 {
     public const float Limit = 3.5f;
     static readonly Color LimitColor = new(0.95f, 0.45f, 0.25f);
-
-    [PreviewScene("slide", "the stand-alone steering: tap to play, drag sideways to slide between the marked limits at ±3.5")]
     public static void Build()
     {
         var cam = SceneKit.GameCamera();

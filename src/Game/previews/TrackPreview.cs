@@ -8,8 +8,7 @@ namespace Trapdoor.Game;
 /// pass by as the runner would meet them. Up and Down arrows change the speed; Space pauses.
 public static class TrackPreview
 {
-    [PreviewScene("track", "flies the game's view down a whole generated track to the finish hole; Up/Down speed, Space pauses")]
-    static void Build()
+    internal static void Build()
     {
         // the level scene itself, waiting for its first tap, so every obstacle runs as in play
         LevelScene.Build();

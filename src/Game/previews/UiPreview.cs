@@ -7,7 +7,6 @@ namespace Trapdoor.Game;
 /// button that counts its clicks (press, drag off and back, release: still a click).
 public static class UiPreview
 {
-    [PreviewScene("ui", "UI model: a filled bar, the nine text alignments and a button that counts clicks")]
     public static void Build()
     {
         SceneKit.MainCamera(Vector3.Zero, Quaternion.Identity, new Color(0.94f, 0.95f, 0.97f));

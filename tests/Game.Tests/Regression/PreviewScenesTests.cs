@@ -31,6 +31,21 @@ public class PreviewScenesTests : GameTest
         AssertNoErrors();
     }
 
+    [Fact]
+    public void EveryPreviewBuilderIsListedOnceUnderItsOwnName()
+    {
+        // a preview is a type named ...Preview (or the demo scene) with a static Build()
+        var builders = typeof(GameScenes).Assembly.GetTypes()
+            .Where(t => t.Name.EndsWith("Preview", StringComparison.Ordinal) || t == typeof(DemoScene))
+            .Select(t => t.GetMethod("Build", System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic, Type.EmptyTypes))
+            .Where(m => m != null)
+            .ToList();
+        Assert.True(builders.Count >= 10, "found " + builders.Count + " preview builders");
+        foreach (var m in builders)
+            Assert.True(GameScenes.previewTable.Count(e => e.build.Method == m) == 1, m!.DeclaringType!.Name + ".Build is not listed in GameScenes once");
+        Assert.Equal(GameScenes.previewTable.Length, GameScenes.previewTable.Select(e => e.name).Distinct().Count());
+    }
+
     void AssertNoErrors()
     {
         foreach (var e in log.Entries)
