@@ -64,10 +64,22 @@ public class LevelRunTests : LevelTest
         var wall = StartWith(s => s.kind == ObstacleType.Cube && s.cube == CubeType.Simple && s.z < 20f && s.columns.Exists(c => MathF.Abs(c.x) < 1f));
         Play();
         var column = wall.columns.Find(c => MathF.Abs(c.x) < 1f);
+        // the crowd would catch a runner that stands
+        foreach (var e in EngineObject.FindObjectsOfType<Enemy>()) e.gameObject.SetActive(false);
         PutRunner(column.x, wall.z - 8f);
         Finger.Down(h, 0.5f, 0.5f);
-        h.RunSeconds(3f);
+        h.RunSeconds(1.5f);
         Assert.InRange(Pos.Z, wall.z - 3f, wall.z - 0.5f);
+        // pressed against the wall it stands still, without jitter
+        var held = Pos;
+        float most = 0f;
+        for (int n = 0; n < 30; n++)
+        {
+            h.Frame();
+            most = MathF.Max(most, Vector3.Distance(held, Pos));
+        }
+        Assert.True(most < 0.01f, "moved " + most + " while held against the wall");
+        Assert.Equal(GameState.PLAYING, GameController.State);
         AssertNoErrors();
     }
 
