@@ -10,13 +10,18 @@ public class HoleTests : ObstacleTest
     Hole hole = null!;
     Enemy enemy = null!;
 
-    void LoadHole(int level = 1, bool finish = false)
+    EnemyManager? em;
+
+    void LoadHole(int level = 1, bool finish = false, bool crowd = false)
     {
         Load(() =>
         {
             hole = AddHole(20f);
             hole.isFinishHole = finish;
             enemy = AddEnemy(new Vector3(3, 0, -8));
+            if (!crowd) return;
+            em = new GameObject("EnemyManager").AddComponent<EnemyManager>();
+            em.enemyTemplate = EnemyTemplate.Build();
         }, level);
         GameController.State = GameState.PLAYING;
     }
@@ -64,14 +69,8 @@ public class HoleTests : ObstacleTest
     [Fact]
     public void TheClosingSendsOneEnemyFromTheCameraAsItBegins()
     {
-        EnemyManager em = null!;
-        Load(() =>
-        {
-            hole = AddHole(20f);
-            em = new GameObject("EnemyManager").AddComponent<EnemyManager>();
-            em.enemyTemplate = EnemyTemplate.Build();
-        });
-        GameController.State = GameState.PLAYING;
+        LoadHole(crowd: true);
+        var em = this.em!;
         host.Run(2);
         cam.transform.position = new Vector3(0, 9, 4.5f);
         hole.OpenClose();
@@ -139,7 +138,8 @@ public class HoleTests : ObstacleTest
     [Fact]
     public void TheFinishHoleOpensStaysOpenAndSlowsOnce()
     {
-        LoadHole(finish: true);
+        LoadHole(finish: true, crowd: true);
+        int pooled = em!.pooledCount;
         hole.OpenClose();
         host.Run(12);
         Assert.True(enemy.isSlowing);
@@ -149,6 +149,8 @@ public class HoleTests : ObstacleTest
         Assert.Equal(hole.capLOpenPosX, Local(hole.capL).X);
         Assert.Empty(ObstacleReport.Closed);
         Assert.True(ObstacleReport.Opened[0].finish);
+        Assert.Equal(GameState.PLAYING, GameController.State);
+        Assert.Equal(pooled, em.pooledCount); // nobody sent
     }
 
     [Theory]
