@@ -17,8 +17,10 @@ public static class LevelScene
         var player = RunnerTemplate.Build(Tuning.RunnerStart);
         camera.gameObject.AddComponent<CameraController>().playerTF = player.gameObject;
 
-        // the controller moves the confetti sideways to the runner and switches it on at the finish
+        // the controller moves the confetti sideways to the runner and switches it on at the finish;
+        // it rides with the camera so it goes off in view wherever the finish line was laid
         var confetti = Effects.Confetti(new Vector3(0, 0.3f, 6f));
+        confetti.transform.SetParent(camera.transform);
         var hitParticle = Effects.HitEffectTemplate();
         // the flash is one cycle long: each clone's flash switches itself off while its sparks fly on
         hitParticle.transform.Find("Flash")!.gameObject.AddComponent<ParticleManager>();

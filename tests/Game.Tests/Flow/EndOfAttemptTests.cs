@@ -66,12 +66,35 @@ public class EndOfAttemptTests : LevelTest
     public void TheConfettiMovesSidewaysUnderTheRunnerAndGoesOff()
     {
         var confetti = GC.confetti!;
-        var start = confetti.transform.position;
         GC.PC!.transform.position = new Vector3(2.5f, 1f, 30f);
         Play();
+        var start = confetti.transform.position;
         GC.LevelComplete();
         Assert.True(confetti.activeSelf);
-        Assert.Equal(new Vector3(2.5f, start.Y, start.Z), confetti.transform.position);
+        // it rides under the camera, so its world place goes through the camera's matrix
+        var at = confetti.transform.position;
+        Assert.Equal(2.5f, at.X, 4);
+        Assert.Equal(start.Y, at.Y, 4);
+        Assert.Equal(start.Z, at.Z, 4);
+    }
+
+    [Fact]
+    public void TheConfettiGoesOffInViewAtTheFarEndOfTheTrack()
+    {
+        var confetti = GC.confetti!;
+        var camera = Camera.main!.transform;
+        float finishZ = LevelManager.Ins.finishLine!.transform.position.Z;
+        Play();
+        // the follow camera goes with the runner to the finish
+        GC.PC!.transform.position = new Vector3(-1.5f, 0f, finishZ - 3f);
+        h.Run(30);
+        GC.LevelComplete();
+        h.Run(5);
+        var ahead = confetti.transform.position - camera.position;
+        Assert.True(confetti.activeInHierarchy);
+        Assert.Equal(-1.5f, confetti.transform.position.X, 3);
+        Assert.InRange(ahead.Z, 5f, 30f);
+        Assert.InRange(camera.position.Z, finishZ - 20f, finishZ);
     }
 
     [Fact]
