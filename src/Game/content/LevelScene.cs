@@ -13,6 +13,7 @@ public static class LevelScene
         var camera = SceneKit.GameCamera();
         GameLayers.Setup();
         Track();
+        SceneKit.Land();
 
         var player = RunnerTemplate.Build(Tuning.RunnerStart);
         camera.gameObject.AddComponent<CameraController>().playerTF = player.gameObject;

@@ -19,13 +19,17 @@ public static class Tuning
     /// The line the first crowd stands on.
     public const float CrowdLineZ = -10f;
 
-    /// The game's view: behind and above the runner, looking down the track at 30°.
-    public static readonly Vector3 CameraPosition = new(0, 9, -11);
-    public static readonly Quaternion CameraRotation = Quat.Euler(30, 0, 0);
+    /// The game's view: behind and above the runner, close enough that the runner stands about an
+    /// eighth of the view tall, looking down the track at 27° so a strip of sky shows above it.
+    public static readonly Vector3 CameraPosition = new(0, 7.2f, -8.8f);
+    public static readonly Quaternion CameraRotation = Quat.Euler(27, 0, 0);
 
     /// The sky behind the track and the track's light top.
     public static readonly Color Sky = new(0.56f, 0.80f, 0.96f);
-    public static readonly Color Floor = new(0.93f, 0.93f, 0.90f);
+    public static readonly Color Floor = new(0.84f, 0.86f, 0.93f);
+    /// The land the track is raised over: 1 below its top, on both sides, fading into the haze.
+    public static readonly Color Land = new(0.55f, 0.84f, 0.66f);
+    public const float LandY = -1f;
 
     /// The light: soft, from above and a little from behind on the left, with a cool fill from the
     /// sky and a dimmer one from the ground.
@@ -34,5 +38,5 @@ public static class Tuning
     public static readonly Color AmbientSky = new(0.56f, 0.58f, 0.66f);
     public static readonly Color AmbientGround = new(0.40f, 0.38f, 0.40f);
     /// A little fog toward the far end of the track, in units from the camera.
-    public const float FogStart = 35f, FogEnd = 120f;
+    public const float FogStart = 30f, FogEnd = 110f;
 }

@@ -10,10 +10,10 @@ public static class GroundSegmentTemplate
 {
     public const float Length = 40f;
     public static readonly Color Top = Tuning.Floor;
-    public static readonly Color Seam = new(0.80f, 0.82f, 0.88f);
-    /// Lighter bands across the segment every few units, so speed reads on a plain track.
-    public static readonly Color Band = new(0.97f, 0.97f, 0.95f);
-    public const float BandEvery = 5f;
+    public static readonly Color Seam = new(0.70f, 0.73f, 0.86f);
+    /// Lighter tiles across the segment every couple of units, so speed reads on a plain track.
+    public static readonly Color Band = new(0.95f, 0.96f, 0.99f);
+    public const float BandEvery = 2.5f;
 
     public static Ground Build()
     {

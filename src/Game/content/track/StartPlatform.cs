@@ -8,7 +8,7 @@ namespace Trapdoor.Game;
 /// for the first crowd behind the runner, with a start line under the runner.
 public static class StartPlatform
 {
-    public static readonly Color Top = new(0.88f, 0.90f, 0.95f);
+    public static readonly Color Top = new(0.80f, 0.83f, 0.93f);
     public static readonly Color StartLine = new(1f, 1f, 1f);
 
     public static GameObject Build(Transform parent)

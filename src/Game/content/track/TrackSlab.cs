@@ -8,9 +8,11 @@ namespace Trapdoor.Game;
 /// top face and its length as local scale z, a solid slab under it and painted edges.
 public static class TrackSlab
 {
-    public static readonly Color Edge = new(0.36f, 0.42f, 0.62f);
-    public static readonly Color Side = new(0.72f, 0.74f, 0.80f);
+    /// A raised lip along each side, darker than the top, so the track's edge reads at a glance.
+    public static readonly Color Edge = new(0.34f, 0.38f, 0.66f);
+    public static readonly Color Side = new(0.46f, 0.50f, 0.72f);
     public const float EdgeWidth = 0.28f;
+    public const float LipHeight = 0.2f;
     public const float Depth = 1f;
 
     /// Fills `root` (already scaled to length `length` along z) with the slab, its collider and its edges.
@@ -25,11 +27,11 @@ public static class TrackSlab
         float x = Tuning.TrackWidth / 2f - EdgeWidth / 2f;
         for (int side = -1; side <= 1; side += 2)
         {
-            Decor(t, PrimitiveType.Cube, side < 0 ? "EdgeL" : "EdgeR", new Vector3(side * x, 0.004f, 0f),
-                new Vector3(EdgeWidth, 0.008f, length), Edge);
+            Decor(t, PrimitiveType.Cube, side < 0 ? "EdgeL" : "EdgeR", new Vector3(side * x, LipHeight / 2f, 0f),
+                new Vector3(EdgeWidth, LipHeight, length), Edge);
             // the slab's sides read darker than its top from the camera
-            Decor(t, PrimitiveType.Cube, side < 0 ? "SideL" : "SideR", new Vector3(side * (Tuning.TrackWidth / 2f + 0.01f), -Depth / 2f, 0f),
-                new Vector3(0.02f, Depth, length), Side);
+            Decor(t, PrimitiveType.Cube, side < 0 ? "SideL" : "SideR", new Vector3(side * (Tuning.TrackWidth / 2f + 0.01f), (LipHeight - Depth) / 2f, 0f),
+                new Vector3(0.02f, Depth + LipHeight, length), Side);
         }
     }
 }
