@@ -10,8 +10,10 @@ internal sealed class EffectMaterials : IDisposable
     public readonly Shader shader;
     public Material flat;
     public Material soft;
+    /// A soft rectangle: solid in its middle half, fading to nothing at its edges (boxes' shadows).
+    public Material softBox;
     public readonly RlMesh quad;
-    readonly Texture2D white, dot;
+    readonly Texture2D white, dot, box;
     public readonly int locViewPos, locFogColor, locFogStart, locFogEnd;
 
     public unsafe EffectMaterials()
@@ -24,13 +26,34 @@ internal sealed class EffectMaterials : IDisposable
         dot = Raylib.LoadTextureFromImage(img);
         Raylib.UnloadImage(img);
         Raylib.SetTextureFilter(dot, TextureFilter.Bilinear);
+        box = SoftBoxTexture(32);
         flat = Make(white);
+        softBox = Make(box);
         soft = Make(dot);
         quad = BuildQuad();
         locViewPos = Raylib.GetShaderLocation(shader, "viewPos");
         locFogColor = Raylib.GetShaderLocation(shader, "fogColor");
         locFogStart = Raylib.GetShaderLocation(shader, "fogStart");
         locFogEnd = Raylib.GetShaderLocation(shader, "fogEnd");
+    }
+
+    static Texture2D SoftBoxTexture(int n)
+    {
+        var img = Raylib.GenImageColor(n, n, Raylib_cs.Color.Blank);
+        for (int y = 0; y < n; y++)
+            for (int x = 0; x < n; x++)
+            {
+                // distance out of the middle half, 0 inside it and 1 at the edge, eased
+                float u = MathF.Max(0f, MathF.Abs((x + 0.5f) / n * 2f - 1f) * 2f - 1f);
+                float v = MathF.Max(0f, MathF.Abs((y + 0.5f) / n * 2f - 1f) * 2f - 1f);
+                float d = MathF.Min(1f, MathF.Sqrt(u * u + v * v));
+                float a = (1f - d) * (1f - d);
+                Raylib.ImageDrawPixel(ref img, x, y, new Raylib_cs.Color((byte)255, (byte)255, (byte)255, (byte)(a * 255f + 0.5f)));
+            }
+        var tex = Raylib.LoadTextureFromImage(img);
+        Raylib.UnloadImage(img);
+        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+        return tex;
     }
 
     unsafe Material Make(Texture2D tex)
@@ -72,6 +95,7 @@ internal sealed class EffectMaterials : IDisposable
         Raylib.UnloadMesh(quad);
         Raylib.UnloadTexture(white);
         Raylib.UnloadTexture(dot);
+        Raylib.UnloadTexture(box);
         Raylib.UnloadShader(shader);
     }
 }

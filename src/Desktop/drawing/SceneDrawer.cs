@@ -21,7 +21,7 @@ internal sealed class SceneDrawer : IDisposable
     readonly Dictionary<int, InstanceBatch> opaque = new();
     readonly Dictionary<int, InstanceBatch> translucent = new();
     readonly Dictionary<int, InstanceBatch> hulls = new();
-    internal readonly InstanceBatch shadows = new(), groundQuads = new(), softQuads = new(), flatQuads = new(), softParticles = new();
+    internal readonly InstanceBatch shadows = new(), boxShadows = new(), groundQuads = new(), softQuads = new(), flatQuads = new(), softParticles = new();
     readonly List<ParticleSystemRenderer> particleRenderers = new();
     readonly List<ParticleSystemRenderer> overUiParticles = new();
     Color horizon;
@@ -57,7 +57,7 @@ internal sealed class SceneDrawer : IDisposable
         locFogColor = Raylib.GetShaderLocation(shader, "fogColor");
         locFogStart = Raylib.GetShaderLocation(shader, "fogStart");
         locFogEnd = Raylib.GetShaderLocation(shader, "fogEnd");
-        shadows.mesh = groundQuads.mesh = softQuads.mesh = flatQuads.mesh = softParticles.mesh = fx.quad;
+        shadows.mesh = boxShadows.mesh = groundQuads.mesh = softQuads.mesh = flatQuads.mesh = softParticles.mesh = fx.quad;
     }
 
     /// Loads a shader that reads the instance matrix. Raylib 5.5 binds the instance matrices to the
@@ -99,6 +99,7 @@ internal sealed class SceneDrawer : IDisposable
         // flat effect quads are seen from either side
         Rlgl.DisableBackfaceCulling();
         Flush(shadows, fx.soft);
+        Flush(boxShadows, fx.softBox);
         Flush(groundQuads, fx.flat);
         Rlgl.EnableBackfaceCulling();
         // the outline is the far side of a swollen hull, so only its rim shows around the body

@@ -10,7 +10,7 @@ namespace Trapdoor.Desktop;
 internal static class Sky
 {
     /// Height above the horizon where the sky reaches its full blue.
-    const float ZenithDegrees = 38f;
+    const float ZenithDegrees = 16f;
     /// Strips the gradient is drawn in: each one a linear blend, the whole a smooth curve.
     const int Strips = 10;
 

@@ -13,7 +13,7 @@ public static class LevelScene
         var camera = SceneKit.GameCamera();
         GameLayers.Setup();
         Track();
-        SceneKit.Land();
+        Land.Build();
 
         var player = RunnerTemplate.Build(Tuning.RunnerStart);
         camera.gameObject.AddComponent<CameraController>().playerTF = player.gameObject;

@@ -14,22 +14,6 @@ public static class SceneKit
     public static GameObject Track(string name, float z) =>
         Primitive(PrimitiveType.Cube, name, new Vector3(0, -0.5f, z), new Vector3(Tuning.TrackWidth, 1f, 40f), Floor);
 
-    /// The land on both sides of the track, from behind the camera to far past the finish, so the
-    /// track never floats; none under it, so a hole's pit shows down to its bottom.
-    public static GameObject Land(float fromZ = -80f, float toZ = 3000f)
-    {
-        const float Reach = 400f, Gap = 0.02f;
-        float x = Tuning.TrackWidth / 2f + Gap;
-        var mesh = new FlatMesh().Rect(-Reach, fromZ, -x, toZ).Rect(x, fromZ, Reach, toZ).Build("Land");
-        var go = new GameObject("Land");
-        go.transform.position = new Vector3(0f, Tuning.LandY, 0f);
-        var r = go.AddComponent<MeshRenderer>();
-        r.mesh = mesh;
-        r.color = Tuning.Land;
-        r.castShadows = false;
-        return go;
-    }
-
     public static Vector3 GameCameraPosition => Tuning.CameraPosition;
     public static Quaternion GameCameraRotation => Tuning.CameraRotation;
 

@@ -21,7 +21,7 @@ public static class Tuning
 
     /// The game's view: behind and above the runner, close enough that the runner stands about an
     /// eighth of the view tall, looking down the track at 27° so a strip of sky shows above it.
-    public static readonly Vector3 CameraPosition = new(0, 7.2f, -8.8f);
+    public static readonly Vector3 CameraPosition = new(0, 6.7f, -9.2f);
     public static readonly Quaternion CameraRotation = Quat.Euler(27, 0, 0);
 
     /// The sky behind the track and the track's light top.

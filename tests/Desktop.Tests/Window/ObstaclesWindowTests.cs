@@ -19,9 +19,9 @@ public class ObstaclesWindowTests
         Assert.True(darkOpen > 5000, "open, the pit shows dark: dark pixels " + darkOpen);
 
         // open, each cap lies beside the pit, out where the closed caps never reach
-        Assert.True(Count(closed, HoleRows, 0f, 0.3f, IsCap) < 100, "closed, nothing orange out to the left");
-        Assert.True(Count(open, HoleRows, 0f, 0.3f, IsCap) > 1000, "open, the left cap lies out to the left");
-        Assert.True(Count(open, HoleRows, 0.7f, 1f, IsCap) > 1000, "open, the right cap lies out to the right");
+        Assert.True(Count(closed, HoleRows, 0f, 0.25f, IsCap) < 100, "closed, nothing orange out to the left");
+        Assert.True(Count(open, HoleRows, 0f, 0.25f, IsCap) > 1000, "open, the left cap lies out to the left");
+        Assert.True(Count(open, HoleRows, 0.75f, 1f, IsCap) > 1000, "open, the right cap lies out to the right");
 
         int blade = Count(open, BladeRows, 0f, 1f, IsBladeRed);
         Assert.True(blade > 1500, "the blade shows as a disc: red pixels " + blade);

@@ -107,6 +107,9 @@ public static class CharacterBodies
         go.transform.SetParent(bone, false);
         go.transform.localPosition = at;
         go.transform.localScale = size;
-        go.GetComponent<MeshRenderer>()!.color = color;
+        var r = go.GetComponent<MeshRenderer>()!;
+        r.color = color;
+        // the body's round shadow stands for all its parts
+        r.castShadows = false;
     }
 }
