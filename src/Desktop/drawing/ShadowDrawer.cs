@@ -48,7 +48,8 @@ internal static class ShadowDrawer
     {
         var b = r.bounds;
         float bottom = b.min.Y;
-        if (bottom > ContactReach || b.max.Y < -0.05f) return;
+        // what reaches down into the ground (sinking into a hole, sunk in the track) has none
+        if (bottom > ContactReach || bottom < -0.1f) return;
         var e = b.extents;
         if (e.X * 2f > MaxFootprint || e.Z * 2f > MaxFootprint) return;
         float strength = BlobShadow.StrengthAt(MathF.Max(0f, bottom), ContactOpacity, ContactReach + 1f);

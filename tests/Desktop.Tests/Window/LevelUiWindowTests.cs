@@ -4,7 +4,8 @@ namespace Trapdoor.Desktop.Tests;
 /// the settings card after a click on the button, and the HUD's level badge after a click elsewhere.
 public class LevelUiWindowTests
 {
-    static PngImage Run(string script, int frames) => DesktopProcess.Screenshot(null, frames, script);
+    // one fixed level: the far track shows through the title's box once the title is gone
+    static PngImage Run(string script, int frames) => DesktopProcess.Screenshot(null, frames, script, seed: 3);
 
     static bool Dark((byte r, byte g, byte b, byte a) p) => p.r < 90 && p.g < 90 && p.b < 120;
     static bool White((byte r, byte g, byte b, byte a) p) => p.r > 240 && p.g > 240 && p.b > 240;
