@@ -133,10 +133,15 @@ public sealed class BotPlanner
 
     static float Inside(float x, float lo, float hi) => lo > hi ? (lo + hi) / 2 : Math.Clamp(x, lo, hi);
 
-    /// Steers toward `laneX`, reaching it within a few units and by `byZ` at the latest.
+    /// Longest stretch over which the bot spreads a move sideways, units: the longer, the smaller
+    /// the heading and the less forward speed the move costs with the crowd at the heels.
+    public const float MaxShiftLength = 16f;
+
+    /// Steers toward `laneX`, reaching it by `byZ`, spreading the move over at most
+    /// <see cref="MaxShiftLength"/>.
     void Aim(in RunnerView v, float laneX, float byZ)
     {
-        float dz = Math.Clamp(byZ - v.z, 2.5f, 8f);
+        float dz = Math.Clamp(byZ - v.z, 2.5f, MaxShiftLength);
         float h = MathF.Atan2(laneX - v.x, dz) * (180f / MathF.PI);
         heading = Math.Clamp(h, -MaxHeading, MaxHeading);
     }
@@ -263,14 +268,20 @@ public sealed class BotPlanner
         float reach = MathF.Tan(MaxHeading * MathF.PI / 180f) * MathF.Max(entry - 1f, 0f) + 0.15f;
         float lo = -map.halfWidth + radius + WallMargin, hi = map.halfWidth - radius - WallMargin;
         float bestScore = float.NegativeInfinity;
+        float shiftRoom = MathF.Max(entry - 1f, 1f);
         for (float x = lo; x <= hi + 1e-4f; x += LaneStep)
         {
-            if (MathF.Abs(x - v.x) > reach) continue;
+            float dx = x - v.x;
+            if (MathF.Abs(dx) > reach) continue;
+            // the way over to the lane is longer than straight ahead: the band comes that much later
+            float late = dx * dx / (2f * shiftRoom) / MathF.Max(v.targetSpeed, 1f);
             float c = float.PositiveInfinity;
             for (float tt = tIn; tt <= tOut + 1e-4f; tt += step)
-                c = MathF.Min(c, o.Clearance(x, radius, v.time + tt));
-            // clear enough counts the same; then the nearer lane wins
-            float score = MathF.Min(c, 1f) - 0.05f * MathF.Abs(x - v.x);
+                c = MathF.Min(c, o.Clearance(x, radius, v.time + late + tt));
+            // clear enough counts the same; then the nearer lane wins, and the lane already taken
+            // keeps winning while it stays clear, so the runner does not swing between two
+            float score = MathF.Min(c, KillerMargin + 0.15f) - 0.1f * MathF.Abs(dx);
+            if (going && MathF.Abs(x - lane) < LaneStep / 2 && c >= KillerMargin) score += 0.3f;
             if (score > bestScore) { bestScore = score; best = x; clear = c; }
         }
         return !float.IsNegativeInfinity(clear);
