@@ -7,7 +7,6 @@ namespace Trapdoor.Game;
 /// The runner the player steers with one finger: runs along its facing while the pointer is held
 /// and turns toward the direction the finger moves; reacts to the finish line, jump pads, boosters,
 /// standing enemies and hole boxes; becomes a thrown ragdoll on a loss.
-/// Order: creation (the base's look-ups) -> start (ragdoll found, trail look drawn) -> per frame (steering).
 public sealed class Player : Character
 {
     /// The drag's reference point in viewport units; trails the pointer by up to 0.5 per frame.
@@ -34,8 +33,6 @@ public sealed class Player : Character
     static readonly WaitForSeconds boostWait = new(5f);
     readonly List<NavMeshObstacle> obstacles = new();
 
-    /// The pointer is held and the runner is steering.
-    internal bool isHolding => holding;
     /// A jump is in progress.
     internal bool isJumping => isJump;
     /// The ragdoll is on: the runner has been thrown and lies where it fell.
