@@ -77,6 +77,7 @@ public abstract class Character : Behaviour
         if (player != null && player.isThrown) return;
         if (ownCapsule != null) ownCapsule.enabled = false;
         Dead();
+        GameSounds.Hit(particlePoint);
         if (player != null)
         {
             if (IsAlive(GC.hitParticle))

@@ -93,6 +93,7 @@ public sealed class Enemy : Character
         anim.SetTrigger("Catch");
         catchPlayer = true;
         CrowdReport.Caught();
+        GameSounds.Catch(transform.position);
     }
 
     void AgentMovement()
@@ -156,6 +157,7 @@ public sealed class Enemy : Character
     {
         Dead();
         CrowdReport.Fell();
+        GameSounds.Fall(transform.position);
         anim.SetTrigger(fallAnimId[Rng.Range(0, 5)]);
         EM.EnemySpawn(1, Camera.main!.transform.position.Z);
         StartCoroutine(Fall());

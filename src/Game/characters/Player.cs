@@ -201,6 +201,7 @@ public sealed class Player : Character
     {
         if (trailEffect != null) trailEffect.enabled = true;
         RunnerReport.Boosted(startSpeed + 3f);
+        GameSounds.Boost(transform.position);
         StartCoroutine(SpeedUpL(speed, startSpeed + 3f));
         yield return boostWait;
         if (trailEffect != null) trailEffect.enabled = false;

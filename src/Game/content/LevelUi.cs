@@ -59,20 +59,27 @@ public static class LevelUi
     {
         var panel = UiBuilder.Panel("SettingsPanel", menu, new Color(0f, 0f, 0f, 0.55f), A.MenuTag);
         var gs = panel.AddComponent<GameSettings>();
-        var card = UiBuilder.Box("Card", panel.transform, Centre, Vector2.Zero, new Vector2(820, 760), Color.white, 48, A.MenuTag);
+        var card = UiBuilder.Box("Card", panel.transform, Centre, Vector2.Zero, new Vector2(820, 880), Color.white, 48, A.MenuTag);
         UiBuilder.Label("Header", card.transform, "SETTINGS", 80, Ink, Top, new Vector2(0, -60), new Vector2(700, 120));
 
-        var toggle = UiBuilder.Button("VibrationToggle", card.transform, "VIBRATION  ON", Centre, new Vector2(0, 40), new Vector2(640, 160),
-            On, Color.white, 56, gs.VibrationToggle, A.MenuTag);
-        var off = UiBuilder.Box("VibrationOff", toggle.transform, Centre, Vector2.Zero, new Vector2(640, 160), Off, 80);
-        off.raycastTarget = false;
-        UiBuilder.Label("Label", off.transform, "VIBRATION  OFF", 56, Color.white);
-        gs.VibrationOff = off.gameObject;
+        gs.VibrationOff = Switch(card.transform, "Vibration", "VIBRATION", 130, gs.VibrationToggle);
+        gs.SoundOff = Switch(card.transform, "Sound", "SOUND", -70, gs.SoundToggle);
 
         UiBuilder.Button("CloseButton", card.transform, "CLOSE", Bottom, new Vector2(0, 70), new Vector2(400, 130),
             Ink, Color.white, 52, () => panel.SetActive(false), A.MenuTag);
         panel.SetActive(false);
         return panel;
+    }
+
+    /// A switch of the settings card: the "ON" button, and over it the "OFF" look shown while it is off.
+    static GameObject Switch(Transform card, string name, string label, float y, Action toggle)
+    {
+        var button = UiBuilder.Button(name + "Toggle", card, label + "  ON", Centre, new Vector2(0, y), new Vector2(640, 160),
+            On, Color.white, 56, toggle, A.MenuTag);
+        var off = UiBuilder.Box(name + "Off", button.transform, Centre, Vector2.Zero, new Vector2(640, 160), Off, 80);
+        off.raycastTarget = false;
+        UiBuilder.Label("Label", off.transform, label + "  OFF", 56, Color.white);
+        return off.gameObject;
     }
 
     static GameObject Hud(Transform root)

@@ -61,6 +61,7 @@ public static class UiBuilder
     {
         var img = Box(name, parent, anchor, offset, size, color, size.Y * 0.5f, tag);
         var b = img.gameObject.AddComponent<Button>();
+        b.onClick.AddListener(GameSounds.Click);
         if (onClick != null) b.onClick.AddListener(onClick);
         Label("Label", img.transform, label, fontSize, labelColor);
         return b;

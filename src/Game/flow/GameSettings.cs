@@ -2,11 +2,13 @@ using Trapdoor.Platform;
 
 namespace Trapdoor.Game;
 
-/// The settings panel's vibration switch and the indicator shown while vibration is off.
+/// The settings panel's vibration and sound switches and the indicators shown while they are off.
 public sealed class GameSettings : Behaviour
 {
     /// Shown exactly while vibration is off; set by the scene.
     public GameObject? VibrationOff;
+    /// Shown exactly while the sound is off; set by the scene.
+    public GameObject? SoundOff;
 
     protected override void Start() => SoundButton();
 
@@ -22,8 +24,16 @@ public sealed class GameSettings : Behaviour
         SoundButton();
     }
 
+    /// For the panel's sound control: flips the sound switch and stores it.
+    public void SoundToggle()
+    {
+        SoundSetting.Toggle();
+        SoundButton();
+    }
+
     void SoundButton()
     {
         if (IsAlive(VibrationOff)) VibrationOff!.SetActive(!GameController.Vibration);
+        if (IsAlive(SoundOff)) SoundOff!.SetActive(!SoundSetting.On);
     }
 }

@@ -5,5 +5,9 @@ namespace Trapdoor.Game;
 /// The game's own engine systems. Hosts register them when they start, after the platform's.
 public static class GameSystems
 {
-    public static void Register() => Engine.RegisterSystems(new GameProcess(), new ObstacleReport(), new CrowdReport(), new RunnerReport());
+    public static void Register()
+    {
+        SoundBank.Load();
+        Engine.RegisterSystems(new GameProcess(), new ObstacleReport(), new CrowdReport(), new RunnerReport(), new GameSoundSystem());
+    }
 }

@@ -62,6 +62,7 @@ public sealed class Hole : Behaviour
             ObstacleReport.HoleOpened(this);
         }
         isLerping = true;
+        GameSounds.CapsSlide(transform.position, open);
         var l = capL!.transform;
         var r = capR!.transform;
         prvCapL = l.localPosition;

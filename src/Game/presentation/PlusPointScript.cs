@@ -46,6 +46,7 @@ public sealed class PlusPointScript : Singleton<PlusPointScript>
     public void PlayRiseString(Vector3 pos, string st)
     {
         if (rect.Length == 0) return;
+        GameSounds.Pop(pos);
         StartCoroutine(PlayPlusString(pos, st));
     }
 

@@ -9,16 +9,18 @@ namespace Trapdoor.Platform;
 public static class Audio
 {
     public const int SampleRate = 44100;
-    /// Requests kept for the report; later ones are counted, not kept.
-    public const int MaxRecorded = 20000;
-    /// A world sound is full volume up to this distance from the listener ...
-    public const float NearDistance = 4f;
+    /// Requests kept for the report (room made at start, so recording never allocates); later ones
+    /// are counted, not kept.
+    public const int MaxRecorded = 8192;
+    /// A world sound is full volume up to this distance from the listener (a follow camera's
+    /// distance to what it follows) ...
+    public const float NearDistance = 15f;
     /// ... and not heard at all from this distance on.
-    public const float FarDistance = 40f;
+    public const float FarDistance = 60f;
 
     static readonly Dictionary<string, SoundClip> clips = new(StringComparer.Ordinal);
     static readonly HashSet<string> warnedMissing = new(StringComparer.Ordinal);
-    static readonly List<AudioRequest> recorded = new(1024);
+    static readonly List<AudioRequest> recorded = new(MaxRecorded);
     static bool on = true;
 
     internal static readonly AudioMixer mixer = new();
@@ -34,7 +36,14 @@ public static class Audio
     public static bool enabled
     {
         get => on;
-        set { on = value; mixer.SetEnabled(value); }
+        set => SetEnabled(value, true);
+    }
+
+    /// Sets the switch; without `fade` the output changes at once (a start of the app with the sound off).
+    public static void SetEnabled(bool value, bool fade)
+    {
+        on = value;
+        mixer.SetEnabled(value, fade);
     }
 
     /// Makes `clip` playable by its name; a clip of the same name is replaced.
@@ -42,11 +51,14 @@ public static class Audio
 
     public static bool IsRegistered(string name) => clips.ContainsKey(name);
 
+    /// The clip registered as `name`, or null.
+    public static SoundClip? Clip(string name) => clips.TryGetValue(name, out var c) ? c : null;
+
     /// Plays an effect in the listener's head.
     public static void Play(string name, float volume = 1f, float pitch = 1f, float pan = 0f, float delaySeconds = 0f)
     {
         if (!on) return;
-        Record(new AudioRequest(Time.frameCount, name, volume, pitch, false, default, volume));
+        Record(new AudioRequest(Time.frameCount, name, volume, pitch, delaySeconds, false, default, volume));
         var clip = Find(name);
         if (clip != null) mixer.Play(clip, volume, pitch, pan, (int)(delaySeconds * SampleRate));
     }
@@ -57,7 +69,7 @@ public static class Audio
         if (!on) return;
         var d = position - listenerPosition;
         float heard = volume * Attenuation(d.Length());
-        Record(new AudioRequest(Time.frameCount, name, volume, pitch, true, position, heard));
+        Record(new AudioRequest(Time.frameCount, name, volume, pitch, delaySeconds, true, position, heard));
         var clip = Find(name);
         if (clip == null || heard <= 0f) return;
         float len = d.Length();
@@ -80,7 +92,8 @@ public static class Audio
     {
         var clip = Find(name);
         if (clip == null) return;
-        if (music != name) Record(new AudioRequest(Time.frameCount, name, volume, 1f, false, default, volume));
+        // switched off the loop still starts (silently), so switching on brings it back in time
+        if (music != name && on) Record(new AudioRequest(Time.frameCount, name, volume, 1f, 0f, false, default, volume));
         music = name;
         mixer.PlayMusic(clip, volume, fadeSeconds);
     }

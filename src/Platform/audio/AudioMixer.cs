@@ -1,13 +1,13 @@
 namespace Trapdoor.Platform;
 
 /// Mixes the playing effects and the music into interleaved stereo at <see cref="Audio.SampleRate"/>.
-/// A fixed pool of voices (a full pool takes over the voice nearest its end), two music slots that
+/// A fixed pool of voices (a full pool takes over the voice with the least left to hear), two music slots that
 /// cross-fade, a duck level for the music, a master switch with a short fade, and a peak limiter
 /// that never lets a sample past <see cref="Ceiling"/>: many sounds starting together get quieter
 /// for a moment instead of clipping. Nothing is allocated after construction.
 public sealed class AudioMixer
 {
-    public const int MaxVoices = 48;
+    public const int MaxVoices = 128;
     /// Largest output magnitude, about -1 dB below full scale.
     public const float Ceiling = 0.891f;
     /// Largest number of stereo frames one <see cref="Mix"/> call writes.
@@ -56,18 +56,22 @@ public sealed class AudioMixer
         }
     }
     public string? musicName => musicA.clip?.name;
+    /// The music's duck level now (1 not ducked).
+    public float duckLevel => duck;
 
     /// Starts `clip` after `delaySamples`; `pan` -1 left .. 1 right (equal power).
     public void Play(SoundClip clip, float volume, float pitch, float pan, int delaySamples = 0)
     {
         if (volume <= 0f || pitch <= 0f || clip.samples.Length == 0) return;
         int slot = -1;
-        double mostDone = -1;
+        double least = double.MaxValue;
         for (int i = 0; i < voices.Length; i++)
         {
-            if (voices[i].clip == null) { slot = i; break; }
-            double done = voices[i].pos / voices[i].clip!.samples.Length;
-            if (done > mostDone) { mostDone = done; slot = i; }
+            ref var o = ref voices[i];
+            if (o.clip == null) { slot = i; break; }
+            // what is left of it to hear: its level times the part still to play
+            double left = MathF.Max(o.gainL, o.gainR) * (1.0 - o.pos / o.clip.samples.Length);
+            if (left < least) { least = left; slot = i; }
         }
         float a = (Math.Clamp(pan, -1f, 1f) + 1f) * 0.25f * MathF.PI;
         ref var v = ref voices[slot];
@@ -105,8 +109,13 @@ public sealed class AudioMixer
         duckStep = seconds > 0f ? MathF.Abs(duckTarget - duck) / (seconds * Audio.SampleRate) : float.PositiveInfinity;
     }
 
-    /// Off fades everything out within 50 ms (effects keep running silently, so on resumes the music in time).
-    public void SetEnabled(bool on) => masterTarget = on ? 1f : 0f;
+    /// Off fades everything out within 50 ms, or at once when not `fade` (effects keep running
+    /// silently, so on resumes the music in time).
+    public void SetEnabled(bool on, bool fade = true)
+    {
+        masterTarget = on ? 1f : 0f;
+        if (!fade) master = masterTarget;
+    }
 
     static void Fade(ref Music m, float to, float seconds)
     {

@@ -50,6 +50,7 @@ internal sealed class AudioSystem : EngineSystem
                 ["volume"] = Math.Round(r[i].volume, 3),
                 ["pitch"] = Math.Round(r[i].pitch, 3),
             };
+            if (r[i].delay > 0f) o["delay"] = Math.Round(r[i].delay, 3);
             if (r[i].positional) o["heard"] = Math.Round(r[i].heard, 3);
             a.Add(o);
         }

@@ -45,14 +45,17 @@ public static class Synth
         double phase = 0;
         float lp = 0f, hpIn = 0f, hpOut = 0f;
         float hpA = layer.highpassHz > 0f ? 1f / (1f + 2f * MathF.PI * layer.highpassHz / sr) : 0f;
+        bool sweeps = layer.startHz != layer.endHz;
+        float hz0 = layer.startHz;
+        float ratio = hz0 > 0f && layer.endHz > 0f ? layer.endHz / hz0 : 0f;
+        float fixedCut = layer.lowpassHz > 0f ? layer.lowpassHz : layer.wave == Wave.Noise && !sweeps ? hz0 : 0f;
+        float fixedA = fixedCut > 0f ? LowPassCoefficient(fixedCut, sr) : 0f;
         for (int i = 0; i < n && start + i < into.Length; i++)
         {
             float t = i / (float)sr;
             float u = n > 1 ? i / (float)(n - 1) : 0f;
             // exponential sweep: equal musical steps over the note
-            float hz = layer.startHz > 0f && layer.endHz > 0f
-                ? layer.startHz * MathF.Pow(layer.endHz / layer.startHz, u)
-                : layer.startHz + (layer.endHz - layer.startHz) * u;
+            float hz = !sweeps ? hz0 : ratio > 0f ? hz0 * MathF.Pow(ratio, u) : hz0 + (layer.endHz - hz0) * u;
             if (layer.vibratoSemitones != 0f)
                 hz *= MathF.Pow(2f, layer.vibratoSemitones / 12f * MathF.Sin(2f * MathF.PI * layer.vibratoHz * t));
             float s;
@@ -74,10 +77,10 @@ public static class Synth
                     _ => 2f * p - 1f,
                 };
             }
-            float cut = layer.lowpassHz > 0f ? layer.lowpassHz : layer.wave == Wave.Noise ? hz : 0f;
-            if (cut > 0f)
+            // swept noise moves its cut-off; everything else keeps the one worked out above
+            float a = fixedA > 0f ? fixedA : layer.wave == Wave.Noise && hz > 0f ? LowPassCoefficient(hz, sr) : 0f;
+            if (a > 0f)
             {
-                float a = 1f - MathF.Exp(-2f * MathF.PI * MathF.Min(cut, sr * 0.45f) / sr);
                 lp += a * (s - lp);
                 s = lp;
             }
@@ -90,6 +93,8 @@ public static class Synth
             into[start + i] += s * layer.amplitude * layer.envelope.Level(t, seconds);
         }
     }
+
+    static float LowPassCoefficient(float hz, int sr) => 1f - MathF.Exp(-2f * MathF.PI * MathF.Min(hz, sr * 0.45f) / sr);
 
     /// Scales `samples` so their largest magnitude is `peak` (silence stays silent).
     public static void Normalize(float[] samples, float peak)

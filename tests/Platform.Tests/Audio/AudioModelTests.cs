@@ -73,9 +73,10 @@ public class AudioModelTests : EngineTest
     }
 
     [Theory]
-    [InlineData(0f, 2f, 1f)]      // within reach: full volume
-    [InlineData(0f, 8f, 0.4444f)] // near / distance, lowered to reach 0 at the far end
-    [InlineData(0f, 40f, 0f)]
+    [InlineData(0f, 10f, 1f)]      // within reach: full volume
+    [InlineData(9f, 12f, 1f)]      // 15 away, still full
+    [InlineData(0f, 30f, 0.3333f)] // near / distance, lowered to reach 0 at the far end
+    [InlineData(0f, 60f, 0f)]
     [InlineData(0f, 100f, 0f)]
     public void WorldSoundsFadeWithDistanceFromTheCamera(float x, float z, float heard)
     {

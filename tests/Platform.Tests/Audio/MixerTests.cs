@@ -88,15 +88,17 @@ public class MixerTests
     }
 
     [Fact]
-    public void AFullPoolTakesTheVoiceNearestItsEnd()
+    public void AFullPoolTakesTheVoiceWithTheLeastLeftToHear()
     {
-        var longOne = Tone("long", 2f, 200, 0.01f);
-        for (int i = 0; i < AudioMixer.MaxVoices; i++) mixer.Play(longOne, 1f, 1f, 0f);
-        MixSeconds(1f);
+        var loud = Tone("loud", 1f, 200, 0.005f);
+        for (int i = 0; i < AudioMixer.MaxVoices - 2; i++) mixer.Play(loud, 1f, 1f, 0f);
+        mixer.Play(Tone("quiet", 4f, 300, 0.005f), 0.2f, 1f, 0f);
+        mixer.Play(loud, 1f, 1f, 0f);
         mixer.Play(Tone("late", 0.1f, 900, 0.5f), 1f, 1f, 0f);
         Assert.Equal(AudioMixer.MaxVoices, mixer.activeVoices);
-        var o = MixSeconds(0.1f);
-        Assert.True(Synth.Peak(o) > 0.4f, "the new sound plays");
+        MixSeconds(1.5f);
+        // the loud ones and the new one have ended; the quiet, long one would still play had it been kept
+        Assert.Equal(0, mixer.activeVoices);
     }
 
     [Fact]
@@ -147,13 +149,19 @@ public class MixerTests
     {
         var thud = Tone("thud", 0.3f, 110, 0.9f);
         mixer.PlayMusic(Tone("loop", 0.5f, 220, 0.5f), 1f, 0.5f);
-        mixer.MixBlock(735);
+        // the first pass warms the code up (tiered compilation may allocate while it swaps code in)
+        MixFrames(thud);
         long before = GC.GetAllocatedBytesForCurrentThread();
+        MixFrames(thud);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    void MixFrames(SoundClip thud)
+    {
         for (int f = 0; f < 120; f++)
         {
             if (f % 4 == 0) mixer.Play(thud, 0.7f, 1f + f * 0.001f, 0.3f);
             mixer.MixBlock(735);
         }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }

@@ -40,6 +40,7 @@ public static class PendulumTemplate
         pendulum.transform.SetParent(t, false);
         pendulum.transform.localPosition = new Vector3(0f, pivotY, 0f);
         pendulum.AddComponent<SwingsObstacle>().type = type;
+        pendulum.AddComponent<SwishSound>();
         var p = pendulum.transform;
         Part(p, PrimitiveType.Cylinder, "Arm", new Vector3(0f, -arm / 2f, 0f), new Vector3(0.16f, arm / 2f, 0.16f), Arm);
 

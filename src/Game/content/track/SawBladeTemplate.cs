@@ -59,6 +59,7 @@ public static class SawBladeTemplate
         saw.p1 = p1;
         saw.p2 = p2;
         saw.duration = duration;
+        blade.AddComponent<SwishSound>();
         return root;
     }
 }

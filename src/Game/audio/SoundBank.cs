@@ -1,0 +1,165 @@
+using Trapdoor.Platform;
+
+namespace Trapdoor.Game;
+
+/// Makes the game's effects with the synthesiser and registers them (and the music) by name, once
+/// per process. Every recipe is fixed, so every run hears the same samples.
+public static class SoundBank
+{
+    static bool loaded;
+
+    public static void Load()
+    {
+        if (loaded) return;
+        loaded = true;
+        Add(SoundNames.Step, Step());
+        Add(SoundNames.Jump, Jump());
+        Add(SoundNames.Boost, Boost());
+        Add(SoundNames.CapsSlide, Caps());
+        Add(SoundNames.Fall, Fall());
+        Add(SoundNames.Pop, Pop());
+        Add(SoundNames.Swish, Swish());
+        Add(SoundNames.Hit, Hit());
+        Add(SoundNames.Thud, Thud());
+        Add(SoundNames.Catch, Catch());
+        Add(SoundNames.Cheer, Cheer());
+        Add(SoundNames.Click, Click());
+        Add(SoundNames.MenuMusic, MusicLoop.Menu());
+        Add(SoundNames.RunMusic, MusicLoop.Run());
+    }
+
+    static void Add(string name, float[] samples) => Audio.Register(new SoundClip(name, samples));
+
+    static SynthLayer L(Wave w, float from, float to, float amp, Envelope e, float lp = 0f, float hp = 0f) =>
+        new(w, from, to, amp, e) { lowpassHz = lp, highpassHz = hp };
+
+    static float[] Done(float[] b, float peak)
+    {
+        Synth.Normalize(b, peak);
+        return b;
+    }
+
+    // a soft heel on the track: a dull tap and a low knock
+    static float[] Step()
+    {
+        var b = Synth.Buffer(0.09f);
+        Synth.Add(b, 0, 0.07f, L(Wave.Noise, 0, 0, 0.6f, Envelope.Pluck(0.002f), lp: 1400, hp: 120), seed: 11);
+        Synth.Add(b, 0, 0.09f, L(Wave.Sine, 130, 60, 0.8f, Envelope.Pluck(0.003f)));
+        return Done(b, 0.5f);
+    }
+
+    // air rushing past: noise opening up and closing again
+    static float[] Jump()
+    {
+        var b = Synth.Buffer(0.5f);
+        Synth.Add(b, 0, 0.28f, L(Wave.Noise, 350, 3200, 0.8f, new Envelope(0.2f, 0, 1, 0.08f), hp: 200), seed: 21);
+        Synth.Add(b, 0.26f, 0.24f, L(Wave.Noise, 3200, 500, 0.8f, new Envelope(0.01f, 0, 1, 0.2f), hp: 200), seed: 22);
+        return Done(b, 0.7f);
+    }
+
+    // a rising, bright power-up
+    static float[] Boost()
+    {
+        var b = Synth.Buffer(0.7f);
+        var e = new Envelope(0.02f, 0.1f, 0.8f, 0.2f);
+        Synth.Add(b, 0, 0.7f, L(Wave.Saw, 180, 900, 0.5f, e, lp: 2600));
+        Synth.Add(b, 0, 0.7f, new SynthLayer(Wave.Square, 360, 1800, 0.15f, e) { lowpassHz = 3000, vibratoSemitones = 0.4f, vibratoHz = 9 });
+        return Done(b, 0.6f);
+    }
+
+    // two heavy lids scraping apart
+    static float[] Caps()
+    {
+        var b = Synth.Buffer(0.45f);
+        var e = new Envelope(0.04f, 0, 1, 0.12f);
+        Synth.Add(b, 0, 0.45f, L(Wave.Noise, 0, 0, 0.7f, e, lp: 1800, hp: 350), seed: 31);
+        Synth.Add(b, 0, 0.45f, new SynthLayer(Wave.Square, 62, 55, 0.12f, e) { lowpassHz = 400, vibratoSemitones = 1f, vibratoHz = 23 });
+        return Done(b, 0.55f);
+    }
+
+    // a falling cartoon cry, a drop in pitch into the pit
+    static float[] Fall()
+    {
+        var b = Synth.Buffer(0.55f);
+        var e = new Envelope(0.01f, 0.1f, 0.7f, 0.25f);
+        Synth.Add(b, 0, 0.55f, new SynthLayer(Wave.Triangle, 820, 160, 0.7f, e) { vibratoSemitones = 0.6f, vibratoHz = 7 });
+        Synth.Add(b, 0, 0.55f, L(Wave.Square, 410, 80, 0.12f, e, lp: 1500));
+        return Done(b, 0.5f);
+    }
+
+    // a bright bubble for the "+1"
+    static float[] Pop()
+    {
+        var b = Synth.Buffer(0.12f);
+        Synth.Add(b, 0, 0.12f, L(Wave.Sine, 520, 1500, 0.8f, Envelope.Pluck(0.002f)));
+        Synth.Add(b, 0, 0.01f, L(Wave.Noise, 0, 0, 0.3f, Envelope.Pluck(0.001f), hp: 2000), seed: 41);
+        return Done(b, 0.45f);
+    }
+
+    // something heavy cutting the air close by
+    static float[] Swish()
+    {
+        var b = Synth.Buffer(0.32f);
+        Synth.Add(b, 0, 0.16f, L(Wave.Noise, 600, 4500, 0.8f, new Envelope(0.12f, 0, 1, 0.02f), hp: 300), seed: 51);
+        Synth.Add(b, 0.15f, 0.17f, L(Wave.Noise, 4500, 700, 0.8f, new Envelope(0.01f, 0, 1, 0.15f), hp: 300), seed: 52);
+        return Done(b, 0.55f);
+    }
+
+    // a hard smack
+    static float[] Hit()
+    {
+        var b = Synth.Buffer(0.22f);
+        Synth.Add(b, 0, 0.12f, L(Wave.Noise, 0, 0, 0.9f, Envelope.Pluck(0.001f), lp: 3500), seed: 61);
+        Synth.Add(b, 0, 0.22f, L(Wave.Square, 170, 55, 0.4f, Envelope.Pluck(0.002f), lp: 900));
+        return Done(b, 0.8f);
+    }
+
+    // a body hitting the ground
+    static float[] Thud()
+    {
+        var b = Synth.Buffer(0.35f);
+        Synth.Add(b, 0, 0.35f, L(Wave.Sine, 110, 38, 0.9f, Envelope.Pluck(0.003f)));
+        Synth.Add(b, 0, 0.1f, L(Wave.Noise, 0, 0, 0.5f, Envelope.Pluck(0.002f), lp: 500), seed: 71);
+        return Done(b, 0.8f);
+    }
+
+    // a grab: a slap and two short falling notes
+    static float[] Catch()
+    {
+        var b = Synth.Buffer(0.3f);
+        Synth.Add(b, 0, 0.04f, L(Wave.Noise, 0, 0, 0.7f, Envelope.Pluck(0.001f), lp: 5000, hp: 800), seed: 81);
+        Synth.Add(b, 0.02f, 0.1f, L(Wave.Square, 392, 392, 0.3f, Envelope.Pluck(0.003f), lp: 2500));
+        Synth.Add(b, 0.12f, 0.18f, L(Wave.Square, 262, 247, 0.3f, Envelope.Pluck(0.003f), lp: 2500));
+        return Done(b, 0.6f);
+    }
+
+    // a fanfare over a swelling crowd
+    static float[] Cheer()
+    {
+        var b = Synth.Buffer(2.2f);
+        Synth.Add(b, 0, 2.2f, new SynthLayer(Wave.Noise, 0, 0, 0.5f, new Envelope(0.25f, 0.5f, 0.6f, 1f)) { lowpassHz = 2600, highpassHz = 500 }, seed: 91);
+        for (int v = 0; v < 6; v++)
+        {
+            // many voices a little apart in pitch and wobble: a crowd's "yay"
+            float f = 300f + 47f * v;
+            Synth.Add(b, 0.05f * v, 1.4f, new SynthLayer(Wave.Saw, f, f * 1.25f, 0.06f, new Envelope(0.2f, 0.3f, 0.6f, 0.6f))
+                { lowpassHz = 1800, vibratoSemitones = 0.5f, vibratoHz = 5f + v });
+        }
+        float[] notes = { MusicLoop.Hz(72), MusicLoop.Hz(76), MusicLoop.Hz(79), MusicLoop.Hz(84) };
+        for (int i = 0; i < notes.Length; i++)
+        {
+            float len = i == notes.Length - 1 ? 0.9f : 0.14f;
+            Synth.Add(b, 0.12f * i, len, L(Wave.Triangle, notes[i], notes[i], 0.45f, new Envelope(0.005f, 0.05f, 0.7f, len * 0.5f)));
+            Synth.Add(b, 0.12f * i, len, L(Wave.Square, notes[i], notes[i], 0.08f, new Envelope(0.005f, 0.05f, 0.7f, len * 0.5f), lp: 3000));
+        }
+        return Done(b, 0.7f);
+    }
+
+    static float[] Click()
+    {
+        var b = Synth.Buffer(0.03f);
+        Synth.Add(b, 0, 0.025f, L(Wave.Sine, 1900, 1300, 0.8f, Envelope.Pluck(0.0005f)));
+        Synth.Add(b, 0, 0.004f, L(Wave.Noise, 0, 0, 0.4f, Envelope.Pluck(0.0005f), hp: 3000), seed: 101);
+        return Done(b, 0.4f);
+    }
+}
