@@ -4,9 +4,10 @@ using Trapdoor.Platform;
 namespace Trapdoor.Game;
 
 /// The game's sound effects, one call each, for the code where the thing happens. Sounds that a
-/// crowd makes together (falls, hits, "+1" pops) are spread when many come in one frame: each one later,
-/// at another pitch and a little quieter than the one before, so they do not stack into one loud
-/// click. No call draws from the shared generator: the spread counts, it does not roll.
+/// crowd makes together (falls, hits, "+1" pops) are spread: each at the next pitch of a pentatonic
+/// row, those of one frame started a little apart, and each quieter the more of its kind have just
+/// been heard (their load decays over a fraction of a second), so a pile of them never stacks into
+/// one loud click. No call draws from the shared generator: the spread counts, it does not roll.
 public static class GameSounds
 {
     /// Blades and pendulums farther than this from the camera make no sound.
@@ -17,7 +18,10 @@ public static class GameSounds
     // pentatonic steps in semitones: any few of them together sound like one chord
     static readonly float[] crowdPitch = BuildPitches(new[] { 0, 3, 5, 7, 10, 12, -2, 15, 2, 8 });
 
-    struct Crowd { public int frame, count; }
+    /// Seconds for a crowd sound's load to fall to 1/e.
+    public const float CrowdMemory = 0.4f;
+
+    struct Crowd { public int frame, inFrame, next; public float load, at; }
     static Crowd falls, pops, hits;
 
     static float[] BuildPitches(int[] semis)
@@ -31,7 +35,7 @@ public static class GameSounds
     public static void Jump(Vector3 at) => Audio.PlayAt(SoundNames.Jump, at, 0.85f);
     public static void Boost(Vector3 at) => Audio.PlayAt(SoundNames.Boost, at, 0.7f);
     public static void CapsSlide(Vector3 at, bool opening) => Audio.PlayAt(SoundNames.CapsSlide, at, 0.6f, opening ? 1f : 0.85f);
-    public static void Hit(Vector3 at) => CrowdSound(ref hits, SoundNames.Hit, at, 0.9f);
+    public static void Hit(Vector3 at) => CrowdSound(ref hits, SoundNames.Hit, at, 0.8f);
     public static void Thud(Vector3 at) => Audio.PlayAt(SoundNames.Thud, at, 1f);
     public static void Catch(Vector3 at) => Audio.PlayAt(SoundNames.Catch, at, 0.9f);
     public static void Cheer() => Audio.Play(SoundNames.Cheer, 0.9f);
@@ -53,12 +57,15 @@ public static class GameSounds
 
     static void CrowdSound(ref Crowd c, string name, Vector3 at, float volume)
     {
-        if (c.frame != Time.frameCount) { c.frame = Time.frameCount; c.count = 0; }
-        int k = c.count++;
-        // the level of the whole burst grows like the square root of its size, as uncorrelated sounds add
-        float v = volume / MathF.Sqrt(1f + k);
-        float delay = k * CrowdStagger;
-        Audio.PlayAt(name, at, v, crowdPitch[k % crowdPitch.Length], delay);
+        float now = Time.unscaledTime;
+        c.load *= MathF.Exp(-(now - c.at) / CrowdMemory);
+        c.at = now;
+        if (c.frame != Time.frameCount) { c.frame = Time.frameCount; c.inFrame = 0; }
+        // the level of a pile grows like the square root of its size, as uncorrelated sounds add
+        float v = volume / MathF.Sqrt(1f + c.load);
+        float delay = c.inFrame++ * CrowdStagger;
+        Audio.PlayAt(name, at, v, crowdPitch[c.next++ % crowdPitch.Length], delay);
+        c.load += 1f;
     }
 
     internal static void Reset() => falls = pops = hits = default;

@@ -111,7 +111,7 @@ public static class SoundBank
         var b = Synth.Buffer(0.22f);
         Synth.Add(b, 0, 0.12f, L(Wave.Noise, 0, 0, 0.9f, Envelope.Pluck(0.001f), lp: 3500), seed: 61);
         Synth.Add(b, 0, 0.22f, L(Wave.Square, 170, 55, 0.4f, Envelope.Pluck(0.002f), lp: 900));
-        return Done(b, 0.8f);
+        return Done(b, 0.6f);
     }
 
     // a body hitting the ground

@@ -34,18 +34,39 @@ public class CrowdSoundTests : GameTest
     }
 
     [Fact]
-    public void TheCrowdSpreadStartsAgainEachFrame()
+    public void ACrowdSoundIsQuieterWhileOthersWereJustHeardAndFullAgainAfterAPause()
     {
         host.Frame();
         GameSounds.Fall(Vector3.Zero);
         GameSounds.Fall(Vector3.Zero);
         host.Frame();
         GameSounds.Fall(Vector3.Zero);
+        host.RunSeconds(3f);
+        GameSounds.Fall(Vector3.Zero);
         var r = Audio.requests;
-        Assert.Equal(r[0].pitch, r[2].pitch);
-        Assert.NotEqual(r[0].pitch, r[1].pitch);
-        Assert.True(r[1].volume < r[0].volume);
-        Assert.Equal(r[0].volume, r[2].volume);
+        Assert.True(r[1].volume < r[0].volume && r[1].delay > r[0].delay);
+        // the next frame: still quieter, no wait, another pitch
+        Assert.True(r[2].volume < r[0].volume);
+        Assert.Equal(0f, r[2].delay);
+        Assert.NotEqual(r[1].pitch, r[2].pitch);
+        Assert.Equal(r[0].volume, r[3].volume, 2);
+    }
+
+    [Fact]
+    public void HitsFrameAfterFrameDoNotNeedTheLimiter()
+    {
+        var sink = new SoundCapture();
+        Audio.SetSink(sink);
+        Audio.PlayMusic(SoundNames.RunMusic, GameSoundSystem.RunMusicVolume, 0f);
+        for (int f = 0; f < 40; f++)
+        {
+            GameSounds.Hit(new Vector3(0, 0, 3));
+            GameSounds.Pop(new Vector3(0, 0, 3));
+            if (f % 3 == 0) GameSounds.Hit(new Vector3(1, 0, 3));
+            host.Frame();
+        }
+        host.Run(60);
+        Assert.True(Audio.mixer.framesLimited == 0, "limited " + Audio.mixer.framesLimited + " peak " + sink.Peak);
     }
 
     [Fact]
