@@ -26,6 +26,7 @@ internal sealed class SceneDrawer : IDisposable
     readonly List<ParticleSystemRenderer> overUiParticles = new();
     Color horizon;
     readonly List<TrailEffect> trails = new();
+    readonly List<BodyRenderer> outlined = new();
 
     // the camera the level of detail is judged from: eye, view direction, pixels per unit at depth 1
     Vector3 lodEye, lodForward;
@@ -90,6 +91,7 @@ internal sealed class SceneDrawer : IDisposable
         var now = Time.time;
         var camRot = t.rotation;
         ShadowDrawer.Add(this);
+        for (int i = 0; i < outlined.Count; i++) OutlineDrawer.Add(this, outlined[i]);
         for (int i = 0; i < trails.Count; i++) TrailDrawer.Add(this, trails[i], now, pos);
         for (int i = 0; i < particleRenderers.Count; i++) ParticleDrawer.Add(this, particleRenderers[i], camRot, pos);
 
@@ -198,6 +200,7 @@ internal sealed class SceneDrawer : IDisposable
         particleRenderers.Clear();
         overUiParticles.Clear();
         trails.Clear();
+        outlined.Clear();
         var list = Engine.GetSystem<RenderSystem>().renderers;
         for (int i = 0; i < list.Count; i++)
         {
@@ -210,6 +213,7 @@ internal sealed class SceneDrawer : IDisposable
                     break;
                 case ParticleSystemRenderer pr: (pr.drawOverUi ? overUiParticles : particleRenderers).Add(pr); break;
                 case TrailEffect te: trails.Add(te); break;
+                case BodyRenderer br when br.outline.a > 0f: outlined.Add(br); break;
             }
         }
     }

@@ -46,6 +46,10 @@ public sealed class BodyRenderer : Renderer
 {
     /// Box in the object's local space.
     public Bounds localBounds = new(new Vector3(0, 0.9f, 0), new Vector3(0.8f, 1.8f, 0.6f));
+    /// A flat rim of this colour around the parts under the object's parent (alpha 0: none), so a
+    /// body reads against a crowd of others; `outlineWidth` in world units.
+    public Color outline = new(0f, 0f, 0f, 0f);
+    public float outlineWidth = 0.03f;
 
     public override Bounds bounds => localBounds.Transformed(transform.localToWorldMatrix);
 }

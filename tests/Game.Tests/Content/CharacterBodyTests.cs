@@ -43,8 +43,10 @@ public class CharacterBodyTests : GameTest
         LoadScene(() => { r = CharacterBodies.Runner(); e = CharacterBodies.Enemy(); });
         Assert.NotNull(r.head!.Find("Cap"));
         Assert.Null(e.head!.Find("Cap"));
-        Assert.NotNull(e.head!.Find("Mask"));
-        Assert.Null(r.head!.Find("Mask"));
+        // both have a face: eyes with pupils, brows, a mouth; the cap hides the runner's crown
+        foreach (var rig in new[] { r, e })
+            foreach (var part in new[] { "LeftEye", "RightEye", "LeftPupil", "RightPupil", "LeftBrow", "RightBrow", "Mouth", "Hair" })
+                Assert.NotNull(rig.head!.Find(part));
         // the colours that cover most of each body are far apart, and neither body wears the other's shirt
         Assert.True(Distance(Dominant(r), Dominant(e)) > 0.6f, "most of the runner is " + Dominant(r) + ", most of an enemy " + Dominant(e));
         foreach (var p in r.GetComponentsInChildren<MeshRenderer>()) Assert.True(Distance(p.color, enemy.shirt) > 0.5f, "runner's " + p.name + " looks like an enemy's shirt");

@@ -19,7 +19,17 @@ public static class CharacterBodies
     /// Radius of the round shadow under a standing character, in units.
     public const float ShadowRadius = 0.42f;
 
-    public static CharacterRig Runner(Transform? parent = null) => Build("Model", CharacterLook.Runner, parent);
+    /// The runner's dark rim, so it reads against the crowd and the walls.
+    public static readonly Color RunnerOutline = new(0.06f, 0.08f, 0.22f);
+    public const float RunnerOutlineWidth = 0.028f;
+
+    public static CharacterRig Runner(Transform? parent = null)
+    {
+        var rig = Build("Model", CharacterLook.Runner, parent);
+        rig.body!.outline = RunnerOutline;
+        rig.body.outlineWidth = RunnerOutlineWidth;
+        return rig;
+    }
 
     public static CharacterRig Enemy(Transform? parent = null) => Build("Model", CharacterLook.Enemy, parent);
 
@@ -62,13 +72,8 @@ public static class CharacterBodies
         Part(r.hips!, PrimitiveType.Cube, new Vector3(0f, 0f, 0f), new Vector3(0.34f, 0.20f, 0.21f), look.trousers);
         Part(r.spine!, PrimitiveType.Cube, new Vector3(0f, 0.10f, 0f), new Vector3(0.31f, 0.22f, 0.19f), look.shirt);
         Part(r.chest!, PrimitiveType.Cube, new Vector3(0f, 0.12f, 0f), new Vector3(0.40f, 0.28f, 0.23f), look.shirt);
-        Part(r.head!, PrimitiveType.Sphere, new Vector3(0f, 0.15f, 0f), new Vector3(0.29f, 0.31f, 0.29f), look.skin);
-        // eyes show the facing; on the enemies' dark band they are white and sit on its front
-        var eye = look.mask ? new Color(0.97f, 0.97f, 0.97f) : new Color(0.1f, 0.1f, 0.12f);
-        float eyeZ = look.mask ? 0.155f : 0.135f;
-        Part(r.head!, PrimitiveType.Cube, new Vector3(-0.065f, 0.17f, eyeZ), new Vector3(0.05f, 0.045f, 0.03f), eye, "LeftEye");
-        Part(r.head!, PrimitiveType.Cube, new Vector3(0.065f, 0.17f, eyeZ), new Vector3(0.05f, 0.045f, 0.03f), eye, "RightEye");
-
+        Part(r.head!, PrimitiveType.Sphere, new Vector3(0f, 0.16f, 0f), new Vector3(0.33f, 0.34f, 0.32f), look.skin);
+        Face(r.head!, look);
         for (int side = -1; side <= 1; side += 2)
         {
             bool left = side < 0;
@@ -81,10 +86,12 @@ public static class CharacterBodies
 
             Part(upperArm, PrimitiveType.Capsule, new Vector3(0f, -0.14f, 0f), new Vector3(0.12f, 0.16f, 0.12f), look.shirt);
             Part(foreArm, PrimitiveType.Capsule, new Vector3(0f, -0.13f, 0f), new Vector3(0.10f, 0.14f, 0.10f), lowerArm);
-            Part(hand, PrimitiveType.Cube, new Vector3(0f, -0.06f, 0.01f), new Vector3(0.08f, 0.12f, 0.10f), look.skin);
+            Part(hand, PrimitiveType.Sphere, new Vector3(0f, -0.06f, 0.01f), new Vector3(0.10f, 0.12f, 0.10f), look.skin);
             Part(thigh, PrimitiveType.Capsule, new Vector3(0f, -0.21f, 0f), new Vector3(0.16f, 0.23f, 0.16f), look.trousers);
             Part(shin, PrimitiveType.Capsule, new Vector3(0f, -0.21f, 0f), new Vector3(0.12f, 0.22f, 0.12f), lowerLeg);
-            Part(foot, PrimitiveType.Cube, new Vector3(0f, -0.04f, 0.06f), new Vector3(0.12f, 0.08f, 0.27f), look.shoes);
+            // a rounded shoe with a flat sole: the sole keeps the foot's old bottom
+            Part(foot, PrimitiveType.Sphere, new Vector3(0f, -0.03f, 0.06f), new Vector3(0.13f, 0.11f, 0.28f), look.shoes);
+            Part(foot, PrimitiveType.Cube, new Vector3(0f, -0.065f, 0.06f), new Vector3(0.12f, 0.03f, 0.25f), look.shoes, "Sole");
             if (look.shorts)
                 Part(thigh, PrimitiveType.Capsule, new Vector3(0f, -0.12f, 0f), new Vector3(0.175f, 0.14f, 0.175f), look.trousers, "Shorts");
             if (!look.longSleeves)
@@ -93,19 +100,41 @@ public static class CharacterBodies
 
         if (look.cap)
         {
-            Part(r.head!, PrimitiveType.Sphere, new Vector3(0f, 0.22f, -0.01f), new Vector3(0.31f, 0.2f, 0.31f), look.accent, "Cap");
-            Part(r.head!, PrimitiveType.Cube, new Vector3(0f, 0.24f, 0.17f), new Vector3(0.22f, 0.025f, 0.14f), look.accent, "CapPeak");
+            Part(r.head!, PrimitiveType.Sphere, new Vector3(0f, 0.235f, -0.01f), new Vector3(0.35f, 0.21f, 0.35f), look.accent, "Cap");
+            Part(r.head!, PrimitiveType.Cube, new Vector3(0f, 0.255f, 0.18f), new Vector3(0.24f, 0.025f, 0.15f), look.accent, "CapPeak");
+            // a fringe of hair under the cap at the back and the sides
+            Part(r.head!, PrimitiveType.Sphere, new Vector3(0f, 0.19f, -0.035f), new Vector3(0.345f, 0.2f, 0.3f), look.hair, "Hair");
             Part(r.chest!, PrimitiveType.Cube, new Vector3(0f, 0.13f, 0.005f), new Vector3(0.405f, 0.06f, 0.235f), new Color(0.97f, 0.97f, 0.97f), "Stripe");
         }
-        if (look.mask)
-            Part(r.head!, PrimitiveType.Cylinder, new Vector3(0f, 0.17f, 0f), new Vector3(0.305f, 0.04f, 0.305f), look.accent, "Mask");
+        if (look.hairCut)
+            Part(r.head!, PrimitiveType.Sphere, new Vector3(0f, 0.225f, -0.02f), new Vector3(0.345f, 0.24f, 0.33f), look.hair, "Hair");
     }
 
-    static void Part(Transform bone, PrimitiveType type, Vector3 at, Vector3 size, Color color, string? name = null)
+    // Big round eyes with dark pupils, brows and a mouth, sized to read at the game's distance.
+    static void Face(Transform head, CharacterLook look)
+    {
+        var white = new Color(0.98f, 0.98f, 0.98f);
+        var dark = new Color(0.08f, 0.08f, 0.12f);
+        var brow = look.scowl ? look.hair : new Color(0.30f, 0.20f, 0.12f);
+        for (int side = -1; side <= 1; side += 2)
+        {
+            string s = side < 0 ? "Left" : "Right";
+            Part(head, PrimitiveType.Sphere, new Vector3(side * 0.068f, 0.19f, 0.128f), new Vector3(0.085f, 0.1f, 0.06f), white, s + "Eye");
+            Part(head, PrimitiveType.Sphere, new Vector3(side * 0.064f, 0.185f, 0.155f), new Vector3(0.048f, 0.06f, 0.03f), dark, s + "Pupil");
+            // a scowl slants the brows down toward the nose
+            var tilt = Quat.Euler(0f, 0f, look.scowl ? side * 22f : 0f);
+            Part(head, PrimitiveType.Cube, new Vector3(side * 0.07f, look.scowl ? 0.255f : 0.265f, 0.128f), new Vector3(0.095f, 0.026f, 0.04f), brow, s + "Brow", tilt);
+        }
+        var mouth = look.scowl ? new Color(0.22f, 0.05f, 0.06f) : new Color(0.30f, 0.08f, 0.10f);
+        Part(head, PrimitiveType.Cube, new Vector3(0f, 0.085f, 0.14f), new Vector3(look.scowl ? 0.075f : 0.09f, 0.024f, 0.03f), mouth, "Mouth");
+    }
+
+    static void Part(Transform bone, PrimitiveType type, Vector3 at, Vector3 size, Color color, string? name = null, Quaternion? turn = null)
     {
         var go = GameObject.CreatePrimitive(type, name ?? bone.name + "Part");
         go.transform.SetParent(bone, false);
         go.transform.localPosition = at;
+        if (turn.HasValue) go.transform.localRotation = turn.Value;
         go.transform.localScale = size;
         var r = go.GetComponent<MeshRenderer>()!;
         r.color = color;
