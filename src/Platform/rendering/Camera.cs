@@ -119,6 +119,26 @@ internal struct Frustum
     public readonly bool Intersects(in Bounds b) =>
         Inside(p0, b) && Inside(p1, b) && Inside(p2, b) && Inside(p3, b) && Inside(p4, b) && Inside(p5, b);
 
+    /// 0: the box is wholly outside, 1: wholly inside, 2: across an edge.
+    public readonly int Classify(in Bounds b)
+    {
+        int result = 1;
+        if (Side(p0, b, ref result) || Side(p1, b, ref result) || Side(p2, b, ref result) ||
+            Side(p3, b, ref result) || Side(p4, b, ref result) || Side(p5, b, ref result)) return 0;
+        return result;
+    }
+
+    // true when wholly behind the plane; marks `result` 2 when the box reaches behind it
+    static bool Side(in Plane p, in Bounds b, ref int result)
+    {
+        var n = p.normal;
+        float r = b.extents.X * MathF.Abs(n.X) + b.extents.Y * MathF.Abs(n.Y) + b.extents.Z * MathF.Abs(n.Z);
+        float d = p.GetDistanceToPoint(b.center);
+        if (d + r < 0f) return true;
+        if (d - r < 0f) result = 2;
+        return false;
+    }
+
     static bool Inside(in Plane p, in Bounds b)
     {
         // the box corner farthest along the normal

@@ -11,9 +11,43 @@ public sealed class RenderSystem : EngineSystem
     /// Renderers seen by the main camera at the last check.
     public int visibleCount { get; private set; }
 
+    // renderers that stayed put, by place (see VisibilityCell)
+    readonly Dictionary<long, VisibilityCell> cellsByKey = new();
+    readonly List<VisibilityCell> cells = new();
+
     // drawing order does not matter, so removal may reorder
-    internal void Add(Renderer r) => list.Add(r);
-    internal void Remove(Renderer r) => list.Remove(r);
+    internal void Add(Renderer r)
+    {
+        list.Add(r);
+        var t = r.transform;
+        r.nextWatcher = t.watchers;
+        t.watchers = r;
+        r.boundsStale = true;
+        r.quietFrames = 0;
+    }
+
+    internal void Remove(Renderer r)
+    {
+        list.Remove(r);
+        var t = r.transform;
+        if (t.watchers == r) t.watchers = r.nextWatcher;
+        else
+            for (var w = t.watchers; w != null; w = w.nextWatcher)
+                if (w.nextWatcher == r) { w.nextWatcher = r.nextWatcher; break; }
+        r.nextWatcher = null;
+        r.cell?.Leave(r);
+    }
+
+    void Settle(Renderer r)
+    {
+        long key = VisibilityCell.Key(r.cachedBounds);
+        if (!cellsByKey.TryGetValue(key, out var c))
+        {
+            cellsByKey[key] = c = new VisibilityCell();
+            cells.Add(c);
+        }
+        c.Join(r);
+    }
 
     public override void BeforeRender() => UpdateVisibility();
 
@@ -23,7 +57,11 @@ public sealed class RenderSystem : EngineSystem
         var cam = Camera.main;
         int seen = 0;
         Frustum f = default;
-        if (cam != null) Frustum.From(cam, out f);
+        if (cam != null)
+        {
+            Frustum.From(cam, out f);
+            for (int i = 0; i < cells.Count; i++) cells[i].Classify(f);
+        }
         // a notification may switch renderers off (a pooled enemy leaving the view): the walk
         // leaves their slots empty rather than moving an unchecked renderer behind us
         list.BeginWalk();
@@ -33,7 +71,7 @@ public sealed class RenderSystem : EngineSystem
             {
                 var r = list.At(i);
                 if (r == null) continue;
-                bool now = cam != null && f.Intersects(r.bounds);
+                bool now = cam != null && Sees(f, r);
                 if (now != r.visible)
                 {
                     r.visible = now;
@@ -45,6 +83,21 @@ public sealed class RenderSystem : EngineSystem
         }
         finally { list.EndWalk(); }
         visibleCount = seen;
+    }
+
+    // the cell's verdict when it has one for all its members, else the renderer's own test
+    bool Sees(in Frustum f, Renderer r)
+    {
+        var c = r.cell;
+        if (c != null && r is MeshRenderer m && !ReferenceEquals(m.mesh, m.cachedMesh))
+        {
+            c.Leave(r);
+            c = null;
+        }
+        if (c != null && c.state != 2) return c.state == 1;
+        bool seen = f.Intersects(r.worldBounds);
+        if (c == null && r.boundsFollowTransform && ++r.quietFrames >= VisibilityCell.SettleFrames) Settle(r);
+        return seen;
     }
 
     static readonly List<Behaviour> scratch = new();
@@ -70,7 +123,17 @@ public sealed class RenderSystem : EngineSystem
 
     public override void Reset()
     {
+        for (int i = 0; i < list.Count; i++)
+        {
+            var r = list.At(i);
+            if (r == null) continue;
+            r.transform.watchers = null;
+            r.nextWatcher = null;
+            r.cell = null;
+        }
         list.Clear();
+        cellsByKey.Clear();
+        cells.Clear();
         visibleCount = 0;
         Camera.ResetAll();
     }

@@ -14,6 +14,29 @@ public abstract class Renderer : Behaviour
 
     [NonSerialized] internal bool visible;
 
+    // What the visibility check keeps between frames. The transform tells its renderers when it
+    // (or a parent) changes, so bounds that follow the transform alone are worked out again only
+    // then; a renderer left alone for a while joins a cell of the render system's grid.
+    [NonSerialized] internal Bounds cachedBounds;
+    [NonSerialized] internal bool boundsStale = true;
+    [NonSerialized] internal Renderer? nextWatcher;
+    [NonSerialized] internal VisibilityCell? cell;
+    [NonSerialized] internal int cellSlot;
+    [NonSerialized] internal int quietFrames;
+
+    /// World bounds as the visibility check sees them: cached where they follow the transform.
+    internal virtual Bounds worldBounds => bounds;
+
+    /// Whether the bounds depend on the transform alone (so they may be cached and celled).
+    internal virtual bool boundsFollowTransform => false;
+
+    internal void TransformMoved()
+    {
+        boundsStale = true;
+        quietFrames = 0;
+        cell?.Leave(this);
+    }
+
     /// True while the world bounds meet the main camera's view (as of the last frame's check).
     public bool isVisible => visible && isActiveAndEnabled;
 
@@ -36,8 +59,27 @@ public abstract class Renderer : Behaviour
 public sealed class MeshRenderer : Renderer
 {
     public Mesh mesh = Mesh.Primitive(PrimitiveType.Cube);
+    [NonSerialized] internal Mesh? cachedMesh;
 
     public override Bounds bounds => mesh.bounds.Transformed(transform.localToWorldMatrix);
+
+    // a custom mesh may change its vertices without the transform knowing
+    internal override bool boundsFollowTransform => mesh.primitive != null;
+
+    internal override Bounds worldBounds
+    {
+        get
+        {
+            if (mesh.primitive == null) return bounds;
+            if (boundsStale || !ReferenceEquals(mesh, cachedMesh))
+            {
+                cachedBounds = bounds;
+                cachedMesh = mesh;
+                boundsStale = false;
+            }
+            return cachedBounds;
+        }
+    }
 }
 
 /// A renderer whose bounds are set by code to cover a whole multi-part body, as a skinned mesh's

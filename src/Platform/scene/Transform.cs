@@ -16,6 +16,8 @@ public sealed class Transform : Component
     [NonSerialized] Matrix4x4 world;
     [NonSerialized] Quaternion worldRot;
     [NonSerialized] int changes = 1; // never equal to a consumer's unset 0
+    /// Enabled renderers on this object, told when the world placement changes.
+    [NonSerialized] internal Renderer? watchers;
 
     /// Changes when this transform or a parent has changed since it was last read; physics and
     /// navigation compare it. Reading it brings the world values up to date, so a change after
@@ -268,6 +270,7 @@ public sealed class Transform : Component
         if (dirty) return;
         dirty = true;
         changes++;
+        for (var w = watchers; w != null; w = w.nextWatcher) w.TransformMoved();
         for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
     }
 

@@ -1,0 +1,129 @@
+using System.Numerics;
+using Trapdoor.Platform;
+
+namespace Trapdoor.Platform.Tests;
+
+/// Visibility keeps bounds and cells between frames; what it reports must stay what a fresh test
+/// of every renderer's bounds against the camera's view says.
+public class VisibilityCacheTests : EngineTest
+{
+    sealed class Seen : Behaviour
+    {
+        public int shown, hidden;
+        protected override void OnBecameVisible() => shown++;
+        protected override void OnBecameInvisible() => hidden++;
+    }
+
+    static Camera MainCamera(Vector3 at, Quaternion turn)
+    {
+        var go = new GameObject("cam") { tag = Camera.MainCameraTag };
+        go.transform.position = at;
+        go.transform.rotation = turn;
+        return go.AddComponent<Camera>();
+    }
+
+    static void AssertMatchesAFreshTest(int frame)
+    {
+        Frustum.From(Camera.main!, out var f);
+        var list = Engine.GetSystem<RenderSystem>().renderers;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var r = list[i];
+            Assert.True(f.Intersects(r.bounds) == r.isVisible, $"frame {frame}: '{r.name}' reported {(r.isVisible ? "seen" : "unseen")}, its bounds say otherwise");
+        }
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void ReportsMatchAFreshTestWhileThingsSettleMoveAndTheCameraSweeps(int seed)
+    {
+        var rnd = new System.Random(seed);
+        var cam = MainCamera(new Vector3(0, 9, -11), Quat.Euler(30, 0, 0));
+        var still = new List<Transform>();
+        for (int i = 0; i < 300; i++)
+        {
+            var go = GameObject.CreatePrimitive(i % 4 == 0 ? PrimitiveType.Sphere : PrimitiveType.Cube, "still" + i);
+            go.transform.position = new Vector3(rnd.Next(-30, 30), rnd.Next(0, 6), rnd.Next(-20, 120));
+            go.transform.localScale = new Vector3(0.5f + (float)rnd.NextDouble() * 3f);
+            still.Add(go.transform);
+        }
+        // a group moved only through its parent, after it has settled
+        var group = new GameObject("group").transform;
+        for (int i = 0; i < 6; i++)
+        {
+            var part = GameObject.CreatePrimitive(PrimitiveType.Capsule, "part" + i);
+            part.transform.SetParent(group, false);
+            part.transform.localPosition = new Vector3(i, 1, 20);
+        }
+        var movers = new List<Transform>();
+        for (int i = 0; i < 20; i++) movers.Add(GameObject.CreatePrimitive(PrimitiveType.Cube, "mover" + i).transform);
+
+        for (int frame = 0; frame < 240; frame++)
+        {
+            // the camera pans, turns and now and then jumps
+            cam.transform.position = new Vector3(MathF.Sin(frame * 0.03f) * 10f, 9, -11 + frame * 0.4f);
+            cam.transform.rotation = Quat.Euler(30, frame % 90 < 45 ? frame % 45 - 20 : 180, 0);
+            for (int i = 0; i < movers.Count; i++)
+                if ((frame / 20 + i) % 3 != 0) movers[i].position = new Vector3(rnd.Next(-20, 20), 1, rnd.Next(-10, 100));
+            if (frame == 100 || frame == 180) group.position = new Vector3(rnd.Next(-15, 15), 0, rnd.Next(0, 60));
+            // a few still ones move once, long after settling; one changes shape
+            if (frame % 50 == 49) still[rnd.Next(still.Count)].position += new Vector3(0, 0, 40);
+            if (frame == 150) still[7].GetComponent<MeshRenderer>()!.mesh = Mesh.Primitive(PrimitiveType.Capsule);
+            if (frame == 160) still[9].localScale = new Vector3(30f);
+            host.Frame();
+            AssertMatchesAFreshTest(frame);
+        }
+        // the still ones were judged by their cells
+        Assert.True(still.Count(t => t.GetComponent<MeshRenderer>()!.cell != null) > 250);
+    }
+
+    [Fact]
+    public void ASettledObjectThatMovesOutOfViewIsToldAndLeavesItsCell()
+    {
+        MainCamera(Vector3.Zero, Quaternion.Identity);
+        var go = GameObject.CreatePrimitive(PrimitiveType.Cube, "crate");
+        go.transform.position = new Vector3(0, 0, 10);
+        var seen = go.AddComponent<Seen>();
+        host.Run(VisibilityCell.SettleFrames + 5);
+        var r = go.GetComponent<MeshRenderer>()!;
+        Assert.NotNull(r.cell);
+        Assert.True(r.isVisible);
+        Assert.Equal(1, seen.shown);
+
+        go.transform.position = new Vector3(0, 0, -10);
+        host.Frame();
+        Assert.Null(r.cell);
+        Assert.False(r.isVisible);
+        Assert.Equal(1, seen.hidden);
+
+        // back in view through its parent, long after settling again
+        host.Run(VisibilityCell.SettleFrames + 5);
+        var parent = new GameObject("shelf").transform;
+        go.transform.SetParent(parent, true);
+        host.Run(VisibilityCell.SettleFrames + 5);
+        parent.position = new Vector3(0, 0, 20);
+        host.Frame();
+        Assert.True(r.isVisible);
+        Assert.Equal(2, seen.shown);
+        Assert.Equal(new Vector3(0, 0, 10), r.bounds.center);
+    }
+
+    [Fact]
+    public void ASettledObjectThatIsSwitchedOffAndOnStartsOverOutsideTheCells()
+    {
+        MainCamera(Vector3.Zero, Quaternion.Identity);
+        var go = GameObject.CreatePrimitive(PrimitiveType.Sphere, "ball");
+        go.transform.position = new Vector3(0, 0, 10);
+        host.Run(VisibilityCell.SettleFrames + 5);
+        var r = go.GetComponent<MeshRenderer>()!;
+        Assert.NotNull(r.cell);
+        go.SetActive(false);
+        Assert.Null(r.cell);
+        go.transform.position = new Vector3(0, 0, -10);
+        go.SetActive(true);
+        host.Frame();
+        Assert.False(r.isVisible);
+        AssertMatchesAFreshTest(0);
+    }
+}
