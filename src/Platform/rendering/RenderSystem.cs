@@ -11,9 +11,16 @@ public sealed class RenderSystem : EngineSystem
     /// Renderers seen by the main camera at the last check.
     public int visibleCount { get; private set; }
 
-    // renderers that stayed put, by place (see VisibilityCell)
-    readonly Dictionary<long, VisibilityCell> cellsByKey = new();
-    readonly List<VisibilityCell> cells = new();
+    // renderers that stayed put, by place (see VisibilityCell); made up front so that settling
+    // never allocates; distant places may share a cell, which costs only its box's tightness
+    readonly VisibilityCell[] cells = MakeCells();
+
+    static VisibilityCell[] MakeCells()
+    {
+        var c = new VisibilityCell[VisibilityCell.Count];
+        for (int i = 0; i < c.Length; i++) c[i] = new VisibilityCell();
+        return c;
+    }
 
     // drawing order does not matter, so removal may reorder
     internal void Add(Renderer r)
@@ -38,16 +45,7 @@ public sealed class RenderSystem : EngineSystem
         r.cell?.Leave(r);
     }
 
-    void Settle(Renderer r)
-    {
-        long key = VisibilityCell.Key(r.cachedBounds);
-        if (!cellsByKey.TryGetValue(key, out var c))
-        {
-            cellsByKey[key] = c = new VisibilityCell();
-            cells.Add(c);
-        }
-        c.Join(r);
-    }
+    void Settle(Renderer r) => cells[VisibilityCell.Index(r.cachedBounds)].Join(r);
 
     public override void BeforeRender() => UpdateVisibility();
 
@@ -60,7 +58,7 @@ public sealed class RenderSystem : EngineSystem
         if (cam != null)
         {
             Frustum.From(cam, out f);
-            for (int i = 0; i < cells.Count; i++) cells[i].Classify(f);
+            for (int i = 0; i < cells.Length; i++) cells[i].Classify(f);
         }
         // a notification may switch renderers off (a pooled enemy leaving the view): the walk
         // leaves their slots empty rather than moving an unchecked renderer behind us
@@ -132,8 +130,7 @@ public sealed class RenderSystem : EngineSystem
             r.cell = null;
         }
         list.Clear();
-        cellsByKey.Clear();
-        cells.Clear();
+        for (int i = 0; i < cells.Length; i++) cells[i].Clear();
         visibleCount = 0;
         Camera.ResetAll();
     }

@@ -8,8 +8,10 @@ internal sealed class VisibilityCell
     public const float Size = 8f;
     /// Frames a renderer stays unmoved before it joins a cell.
     public const int SettleFrames = 30;
+    /// Cells the render system keeps.
+    public const int Count = 1024;
 
-    readonly List<Renderer> members = new();
+    readonly List<Renderer> members = new(16);
     Bounds box;
     /// 0 out of view, 1 in view, 2 across its edge (as classified this frame).
     public int state = 2;
@@ -41,10 +43,17 @@ internal sealed class VisibilityCell
 
     public void Classify(in Frustum f) => state = members.Count == 0 ? 2 : f.Classify(box);
 
-    public static long Key(in Bounds b)
+    public void Clear()
+    {
+        members.Clear();
+        state = 2;
+    }
+
+    /// The cell for bounds centred here: the grid square hashed into the render system's cells.
+    public static int Index(in Bounds b)
     {
         var c = b.center;
-        long x = (long)MathF.Floor(c.X / Size) & 0x1FFFFF, y = (long)MathF.Floor(c.Y / Size) & 0x1FFFFF, z = (long)MathF.Floor(c.Z / Size) & 0x1FFFFF;
-        return x | y << 21 | z << 42;
+        int x = (int)MathF.Floor(c.X / Size), y = (int)MathF.Floor(c.Y / Size), z = (int)MathF.Floor(c.Z / Size);
+        return ((x * 73856093) ^ (y * 19349663) ^ (z * 83492791)) & (Count - 1);
     }
 }
