@@ -77,7 +77,7 @@ internal sealed class GameSoundSystem : EngineSystem
                 break;
             case GameState.COMPLETE:
                 GameSounds.Cheer();
-                Audio.DuckMusic(FinishDuck, 0.15f);
+                Audio.DuckMusic(FinishDuck, 0.08f);
                 duckEnds = Time.unscaledTime + FinishDuckSeconds;
                 break;
             case GameState.GAMEOVER:

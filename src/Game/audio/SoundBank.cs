@@ -133,16 +133,18 @@ public static class SoundBank
         return Done(b, 0.6f);
     }
 
-    // a fanfare over a swelling crowd
+    // the confetti cannon's pop, then a fanfare over a swelling crowd
     static float[] Cheer()
     {
         var b = Synth.Buffer(2.2f);
+        Synth.Add(b, 0, 0.35f, L(Wave.Noise, 0, 0, 0.5f, Envelope.Pluck(0.001f), hp: 2500), seed: 92);
+        Synth.Add(b, 0, 0.12f, L(Wave.Sine, 140, 50, 0.8f, Envelope.Pluck(0.002f)));
         Synth.Add(b, 0, 2.2f, new SynthLayer(Wave.Noise, 0, 0, 0.5f, new Envelope(0.25f, 0.5f, 0.6f, 1f)) { lowpassHz = 2600, highpassHz = 500 }, seed: 91);
         for (int v = 0; v < 6; v++)
         {
             // many voices a little apart in pitch and wobble: a crowd's "yay"
             float f = 300f + 47f * v;
-            Synth.Add(b, 0.05f * v, 1.4f, new SynthLayer(Wave.Saw, f, f * 1.25f, 0.06f, new Envelope(0.2f, 0.3f, 0.6f, 0.6f))
+            Synth.Add(b, 0.05f * v, 1.4f, new SynthLayer(Wave.Saw, f, f * 1.25f, 0.1f, new Envelope(0.2f, 0.3f, 0.6f, 0.6f))
                 { lowpassHz = 1800, vibratoSemitones = 0.5f, vibratoHz = 5f + v });
         }
         float[] notes = { MusicLoop.Hz(72), MusicLoop.Hz(76), MusicLoop.Hz(79), MusicLoop.Hz(84) };
@@ -152,7 +154,7 @@ public static class SoundBank
             Synth.Add(b, 0.12f * i, len, L(Wave.Triangle, notes[i], notes[i], 0.45f, new Envelope(0.005f, 0.05f, 0.7f, len * 0.5f)));
             Synth.Add(b, 0.12f * i, len, L(Wave.Square, notes[i], notes[i], 0.08f, new Envelope(0.005f, 0.05f, 0.7f, len * 0.5f), lp: 3000));
         }
-        return Done(b, 0.7f);
+        return Done(b, 0.85f);
     }
 
     static float[] Click()

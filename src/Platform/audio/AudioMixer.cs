@@ -165,19 +165,24 @@ public sealed class AudioMixer
             f = Math.Min(v.delay, frames);
             v.delay -= f;
         }
-        double pos = v.pos;
+        double pos = v.pos, rate = v.rate;
         int last = s.Length - 1;
-        for (; f < frames; f++)
+        // frames until the clip runs out, so the loop needs no end test per sample
+        int left = (int)Math.Ceiling((last - pos) / rate);
+        int end = Math.Min(frames, f + Math.Max(0, left));
+        float gl = v.gainL, gr = v.gainR;
+        for (; f < end; f++)
         {
             int i = (int)pos;
-            if (i >= last) { v.clip = null; return; }
             float t = (float)(pos - i);
-            float x = s[i] + (s[i + 1] - s[i]) * t;
-            o[2 * f] += x * v.gainL;
-            o[2 * f + 1] += x * v.gainR;
-            pos += v.rate;
+            float a = s[i];
+            float x = a + (s[i + 1] - a) * t;
+            o[2 * f] += x * gl;
+            o[2 * f + 1] += x * gr;
+            pos += rate;
         }
         v.pos = pos;
+        if ((int)pos >= last) v.clip = null;
     }
 
     void MixMusic(ref Music m, Span<float> o, int frames, bool ducked)
