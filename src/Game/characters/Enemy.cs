@@ -42,6 +42,14 @@ public sealed class Enemy : Character
     /// This enemy caught the runner.
     internal bool isCatcher => catchPlayer;
 
+    EnemyCollider? hand;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        hand = GetComponentInChildren<EnemyCollider>(true);
+    }
+
     protected override void Start()
     {
         // the level builder and the floating texts are looked up when first needed, so a scene
@@ -92,6 +100,8 @@ public sealed class Enemy : Character
         anim.SetBool(runAnimId, false);
         anim.SetTrigger("Catch");
         catchPlayer = true;
+        // the hand meets the runner only from now on, well before the clip's grab
+        if (hand != null) hand.Reach();
         CrowdReport.Caught();
         GameSounds.Catch(transform.position);
     }

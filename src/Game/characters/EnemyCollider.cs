@@ -13,6 +13,17 @@ public sealed class EnemyCollider : Behaviour
 
     protected override void Start() => GC = GameController.Ins;
 
+    /// Puts the hand's volume into the world. The scene keeps it out until the catch: hands on
+    /// every bone of the crowd, moving each step, would cost the trigger pass more than the rest
+    /// of the crowd's physics.
+    public void Reach()
+    {
+        var body = GetComponent<Rigidbody>();
+        if (body != null) body.enabled = true;
+        var volume = GetComponent<Collider>();
+        if (volume != null) volume.enabled = true;
+    }
+
     /// Called by the catch animation at the moment of the grab.
     public void HandCollider() => root!.isCollideHand = true;
 

@@ -67,6 +67,7 @@ public static class EnemyTemplate
     /// the disabled body capsule and the enemy component that references it.
     public static Enemy Colliders(GameObject root)
     {
+        root.layer = GameLayers.EnemyLayer;
         var rb = root.AddComponent<Rigidbody>();
         rb.constraints = RigidbodyConstraints.FreezeAll;
         var own = Capsule(root);
@@ -95,6 +96,9 @@ public static class EnemyTemplate
         var reach = hand.AddComponent<SphereCollider>();
         reach.isTrigger = true;
         reach.radius = HandRadius;
+        // out of the world until this enemy catches the runner (EnemyCollider.Reach)
+        rb.enabled = false;
+        reach.enabled = false;
         hand.AddComponent<EnemyCollider>().root = enemy;
     }
 

@@ -11,12 +11,19 @@ public static class GameLayers
     public const string Fall = "Fall";
     /// The solid slabs of the track.
     public const string Track = "Track";
-    public const int FallLayer = 8, TrackLayer = 9;
+    /// The crowd: enemies never touch one another (a crowd's worth of trigger pairs per step
+    /// otherwise), wherever a fall has left them.
+    public const string Enemy = "Enemy";
+    public const int FallLayer = 8, TrackLayer = 9, EnemyLayer = 10;
 
     public static void Setup()
     {
         LayerMask.SetLayerName(FallLayer, Fall);
         LayerMask.SetLayerName(TrackLayer, Track);
+        LayerMask.SetLayerName(EnemyLayer, Enemy);
         Physics.IgnoreLayerCollision(FallLayer, TrackLayer);
+        Physics.IgnoreLayerCollision(EnemyLayer, EnemyLayer);
+        Physics.IgnoreLayerCollision(EnemyLayer, FallLayer);
+        Physics.IgnoreLayerCollision(FallLayer, FallLayer);
     }
 }

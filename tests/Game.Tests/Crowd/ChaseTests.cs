@@ -68,6 +68,8 @@ public class ChaseTests : CrowdTest
         Assert.True(GC.isCatchPlayer);
         Assert.Equal(1, stops);
         Assert.Equal(new[] { true, false, false }, crowd.ConvertAll(e => e.isCatcher));
+        // only the catcher's hand is in the world to meet the runner
+        Assert.Equal(new[] { true, false, false }, crowd.ConvertAll(e => e.GetComponentInChildren<EnemyCollider>()!.GetComponent<Collider>()!.enabled));
         Assert.All(crowd, e => Assert.False(e.isFollow));
         Assert.All(crowd, e => Assert.True(e.agent.isStopped));
 

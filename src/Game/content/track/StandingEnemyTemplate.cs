@@ -15,6 +15,7 @@ public static class StandingEnemyTemplate
     {
         var root = GameObject.CreateTemplate("Enemy Static");
         root.tag = "EnemyStatic";
+        root.layer = GameLayers.EnemyLayer;
         // the model comes first: characters find their animator on their first child
         var rig = EnemyTemplate.Body(root, AnimatorControllers.EnemyStatic);
 
