@@ -12,8 +12,9 @@ internal static class AppSetup
     public const long MaxScriptBytes = 64L << 20;
 
     /// Points the data folder, sends the log to standard error and to the log file there, and takes
-    /// the folder's lock (a second app on the folder runs with saving off).
-    public static FileLogSink? Begin(Options o)
+    /// the folder's lock (a second app on the folder runs with saving off). The game's systems are
+    /// registered here unless the host does it itself (the window, while its window opens).
+    public static FileLogSink? Begin(Options o, bool registerGameSystems = true)
     {
         try { Application.SetDataPath(o.dataDir); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
@@ -32,7 +33,7 @@ internal static class AppSetup
             Log.Warning("No log file in " + Application.persistentDataPath + ": " + e.Message);
         }
         DataFolder.Lock();
-        GameSystems.Register();
+        if (registerGameSystems) GameSystems.Register();
         if (o.seed.HasValue) Rng.Seed(o.seed.Value);
         return file;
     }

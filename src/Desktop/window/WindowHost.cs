@@ -1,3 +1,4 @@
+using Trapdoor.Game;
 using Raylib_cs;
 using Trapdoor.Platform;
 
@@ -16,7 +17,7 @@ internal static class WindowHost
         var script = AppSetup.LoadScript(o);
         Engine.Reset();
         Application.isHeadless = false;
-        var logFile = AppSetup.Begin(o);
+        var logFile = AppSetup.Begin(o, registerGameSystems: false);
         StartupClock.Mark("engine and data");
         try { return RunWindow(o, script); }
         finally { AppSetup.End(logFile); }
@@ -29,8 +30,27 @@ internal static class WindowHost
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         var (startWidth, startHeight) = o.window ?? (StartWidth, StartHeight);
+        var asked = Viewport.Fit(startWidth, startHeight);
+        Screen.SetSize(asked.width, asked.height);
+        // the game's systems (its sounds are made then) and the scene are built while the window
+        // opens, which is most of what any raylib program spends starting; the engine is used by
+        // that one thread until it is done, and this one logs nothing meanwhile
+        var building = Task.Run(() =>
+        {
+            GameSystems.Register();
+            AppSetup.LoadFirstScene(o);
+        });
         Raylib.InitWindow(startWidth, startHeight, "Trapdoor");
         StartupClock.Mark("window");
+        try { building.GetAwaiter().GetResult(); }
+        catch
+        {
+            Raylib.CloseWindow();
+            throw;
+        }
+        StartupClock.Mark("systems and scene, beyond the window");
+        AudioOutput.Open(o, window: true);
+        StartupClock.Mark("sound");
         if (!Raylib.IsWindowReady())
         {
             Log.Error("The window could not be opened (is a display available? try --headless)");
@@ -41,8 +61,6 @@ internal static class WindowHost
         Screen.SetSize(vp.width, vp.height);
         var at = Raylib.GetWindowPosition();
         Log.Info("Window " + vp.windowWidth + "x" + vp.windowHeight + " at " + (int)at.X + "," + (int)at.Y + ", game view " + vp.width + "x" + vp.height + " at " + vp.x + "," + vp.y);
-        AudioOutput.Open(o, window: true);
-        StartupClock.Mark("sound");
         bool shotFailed;
         try
         {
@@ -51,8 +69,6 @@ internal static class WindowHost
             StartupClock.Mark("drawer");
             try
             {
-                AppSetup.LoadFirstScene(o);
-                StartupClock.Mark("scene");
                 shotFailed = !Loop(o, script, input, drawer, overlays);
             }
             finally
