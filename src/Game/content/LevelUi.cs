@@ -41,10 +41,13 @@ public static class LevelUi
     static GameObject Menu(Transform root, Canvas canvas)
     {
         var menu = UiBuilder.Panel("PanelMenu", root);
-        UiBuilder.Label("Title", menu.transform, "TRAPDOOR", 150, Ink, Top, new Vector2(0, -360), new Vector2(1000, 200)).raycastTarget = true;
-        UiBuilder.Label("Tagline", menu.transform, "outrun the crowd, drop them in", 48, Ink, Top, new Vector2(0, -540), new Vector2(1000, 80));
+        // the title and its line in the sky, under the settings button
+        UiBuilder.Label("Title", menu.transform, "TRAPDOOR", 150, Ink, Top, new Vector2(0, -170), new Vector2(1000, 170)).raycastTarget = true;
+        UiBuilder.Label("Tagline", menu.transform, "outrun the crowd, drop them in", 48, Ink, Top, new Vector2(0, -330), new Vector2(1000, 70));
+        LevelBadge(menu.transform, "MenuLevel", new Vector2(0, -420));
         var hint = UiBuilder.Box("TapToStart", menu.transform, Bottom, new Vector2(0, 330), new Vector2(640, 130), Shade, 65);
         UiBuilder.Label("Label", hint.transform, "TAP TO START", 64, Color.white);
+        hint.gameObject.AddComponent<Pulse>();
         MenuHints.Build(menu.transform, canvas);
 
         GameObject? settings = null;
@@ -116,13 +119,25 @@ public static class LevelUi
         return go.AddComponent<PlusPointScript>();
     }
 
+    /// A dark pill reading "LEVEL N" for the level being played.
+    static void LevelBadge(Transform parent, string name, Vector2 offsetFromTop)
+    {
+        var pill = UiBuilder.Box(name, parent, Top, offsetFromTop, new Vector2(340, 100), Shade, 50);
+        UiBuilder.Label("Label", pill.transform, "LEVEL", 56, Color.white).gameObject.AddComponent<LevelText>();
+    }
+
+    /// The end panels: the level, a rounded banner that pops in with margins to the screen's edges,
+    /// and a gently pulsing button.
     static GameObject EndPanel(Transform root, string name, string title, Color tone, string buttonText, Action retry)
     {
         var panel = UiBuilder.Panel(name, root, new Color(0f, 0f, 0f, 0.35f));
-        var banner = UiBuilder.Box("Banner", panel.transform, Centre, new Vector2(0, 260), new Vector2(1080, 240), tone);
-        UiBuilder.Label("Title", banner.transform, title, 120, Color.white);
-        UiBuilder.Button("RetryButton", panel.transform, buttonText, Bottom, new Vector2(0, 380), new Vector2(600, 160),
+        LevelBadge(panel.transform, "PanelLevel", new Vector2(0, -520));
+        var banner = UiBuilder.Box("Banner", panel.transform, Centre, new Vector2(0, 240), new Vector2(940, 250), tone, 56);
+        UiBuilder.Label("Title", banner.transform, title, 100, Color.white);
+        banner.gameObject.AddComponent<PopIn>();
+        var button = UiBuilder.Button("RetryButton", panel.transform, buttonText, Bottom, new Vector2(0, 400), new Vector2(600, 160),
             Accent, Color.white, 64, retry);
+        button.gameObject.AddComponent<Pulse>().amount = 0.06f;
         return panel;
     }
 }

@@ -20,9 +20,10 @@ public static class Tuning
     public const float CrowdLineZ = -10f;
 
     /// The game's view: behind and above the runner, close enough that the runner stands about an
-    /// eighth of the view tall, looking down the track at 27° so a strip of sky shows above it.
-    public static readonly Vector3 CameraPosition = new(0, 6.7f, -9.2f);
-    public static readonly Quaternion CameraRotation = Quat.Euler(27, 0, 0);
+    /// eighth of the view tall, looking down the track at 22° so the top of the view is sky (the
+    /// menu's title sits in it); the runner's feet stay where the menu hints expect them.
+    public static readonly Vector3 CameraPosition = new(0, 5.87f, -9.75f);
+    public static readonly Quaternion CameraRotation = Quat.Euler(22, 0, 0);
 
     /// The sky behind the track and the track's light top.
     public static readonly Color Sky = new(0.56f, 0.80f, 0.96f);
