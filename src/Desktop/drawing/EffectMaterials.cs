@@ -10,7 +10,7 @@ internal sealed class EffectMaterials : IDisposable
     public readonly Shader shader;
     public Material flat;
     public Material soft;
-    /// A soft rectangle: solid in its middle half, fading to nothing at its edges (boxes' shadows).
+    /// A soft rectangle: solid over the middle 70 % of each side, fading to nothing at its edges (boxes' shadows).
     public Material softBox;
     public readonly RlMesh quad;
     readonly Texture2D white, dot, box;
@@ -37,15 +37,17 @@ internal sealed class EffectMaterials : IDisposable
         locFogEnd = Raylib.GetShaderLocation(shader, "fogEnd");
     }
 
+    const float SoftBoxSolid = 0.7f;
+
     static Texture2D SoftBoxTexture(int n)
     {
         var img = Raylib.GenImageColor(n, n, Raylib_cs.Color.Blank);
         for (int y = 0; y < n; y++)
             for (int x = 0; x < n; x++)
             {
-                // distance out of the middle half, 0 inside it and 1 at the edge, eased
-                float u = MathF.Max(0f, MathF.Abs((x + 0.5f) / n * 2f - 1f) * 2f - 1f);
-                float v = MathF.Max(0f, MathF.Abs((y + 0.5f) / n * 2f - 1f) * 2f - 1f);
+                // distance out of the solid middle, 0 inside it and 1 at the edge, eased
+                float u = MathF.Max(0f, (MathF.Abs((x + 0.5f) / n * 2f - 1f) - SoftBoxSolid) / (1f - SoftBoxSolid));
+                float v = MathF.Max(0f, (MathF.Abs((y + 0.5f) / n * 2f - 1f) - SoftBoxSolid) / (1f - SoftBoxSolid));
                 float d = MathF.Min(1f, MathF.Sqrt(u * u + v * v));
                 float a = (1f - d) * (1f - d);
                 Raylib.ImageDrawPixel(ref img, x, y, new Raylib_cs.Color((byte)255, (byte)255, (byte)255, (byte)(a * 255f + 0.5f)));

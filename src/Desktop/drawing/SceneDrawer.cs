@@ -118,7 +118,7 @@ internal sealed class SceneDrawer : IDisposable
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
 
-        DrawDebugLines();
+        DrawDebugLines(vp.height);
         EndCamera();
         drawMilliseconds = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
     }
@@ -261,19 +261,26 @@ internal sealed class SceneDrawer : IDisposable
         drawCalls += b.Flush(m);
     }
 
-    static void DrawDebugLines()
+    static void DrawDebugLines(int viewHeight)
     {
         var lines = DebugDraw.Lines;
         if (lines.Count == 0) return;
         Rlgl.DisableDepthTest();
+        Rlgl.DrawRenderBatchActive();
+        // a few pixels wide and darkened, so they read on the light track
+        Rlgl.SetLineWidth(MathF.Max(2f, viewHeight / 320f));
         for (int i = 0; i < lines.Count; i++)
         {
             var l = lines[i];
-            Raylib.DrawLine3D(Mirror.Point(l.a), Mirror.Point(l.b), ToRl(l.color));
+            var c = new Color(l.color.r * DebugLineShade, l.color.g * DebugLineShade, l.color.b * DebugLineShade, l.color.a);
+            Raylib.DrawLine3D(Mirror.Point(l.a), Mirror.Point(l.b), ToRl(c));
         }
         Rlgl.DrawRenderBatchActive();
+        Rlgl.SetLineWidth(1f);
         Rlgl.EnableDepthTest();
     }
+
+    const float DebugLineShade = 0.6f;
 
     public void Dispose()
     {

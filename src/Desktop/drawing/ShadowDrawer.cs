@@ -16,7 +16,7 @@ internal static class ShadowDrawer
     const float ContactReach = 1.5f;
     const float ContactOpacity = 0.38f;
     /// How far past its footprint a contact shadow spreads, in units.
-    const float Spread = 0.3f;
+    const float Spread = 0.35f;
     /// Footprints wider than this are ground, not something standing on it.
     const float MaxFootprint = 12f;
 

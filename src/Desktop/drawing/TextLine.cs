@@ -2,7 +2,7 @@ using Raylib_cs;
 
 namespace Trapdoor.Desktop;
 
-/// A line of ASCII text built in a fixed buffer and drawn with raylib's default font, so per-frame
+/// A line of ASCII text built in a fixed buffer and drawn with raylib's default font or a given one, so per-frame
 /// readouts allocate nothing (raylib's string overloads marshal a new UTF-8 copy every call).
 internal sealed class TextLine
 {
@@ -55,5 +55,12 @@ internal sealed class TextLine
     {
         buffer[length] = 0;
         fixed (byte* p = buffer) Raylib.DrawText((sbyte*)p, x, y, fontSize, color);
+    }
+
+    /// Draws the line in `font` (the UI's font, crisper than raylib's own at small sizes).
+    public unsafe void Draw(Font font, int x, int y, int fontSize, float spacing, Raylib_cs.Color color)
+    {
+        buffer[length] = 0;
+        fixed (byte* p = buffer) Raylib.DrawTextEx(font, (sbyte*)p, new System.Numerics.Vector2(x, y), fontSize, spacing, color);
     }
 }

@@ -22,7 +22,7 @@ public static class Tuning
     /// The game's view: behind and above the runner, close enough that the runner stands about an
     /// eighth of the view tall, looking down the track at 22° so the top of the view is sky (the
     /// menu's title sits in it); the runner's feet stay where the menu hints expect them.
-    public static readonly Vector3 CameraPosition = new(0, 5.87f, -9.75f);
+    public static readonly Vector3 CameraPosition = new(0, 5.8f, -9.7f);
     public static readonly Quaternion CameraRotation = Quat.Euler(22, 0, 0);
 
     /// The sky behind the track and the track's light top.
