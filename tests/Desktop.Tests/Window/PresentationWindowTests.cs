@@ -52,7 +52,7 @@ public class PresentationWindowTests
         for (int i = 0; i < 3; i++)
         {
             var v = frames[i];
-            Assert.True(v.Share(255, 400, 285, 500, Orange) > 0.12, "the orange arrow floats over the runner (frame " + i + ")");
+            Assert.True(v.Share(255, 320, 285, 420, Orange) > 0.12, "the orange arrow floats over the runner (frame " + i + ")");
             knob[i] = v.MeanX(90, 855, 450, 882, Orange);
             Assert.False(double.IsNaN(knob[i]), "the steering knob is on its bar");
             finger[i] = v.MeanX(60, 605, 480, 715, Ink);
