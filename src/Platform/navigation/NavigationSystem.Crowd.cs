@@ -20,6 +20,11 @@ public sealed partial class NavigationSystem
     int[] bucketStart = new int[1025];
     int[] cursor = new int[1024];
     int[] seen = new int[1024];
+    // the pairs (i < j) the first overlap pass walked, in its order: the buckets do not change
+    // between passes, so later passes replay them instead of walking the buckets again
+    int[] pairJ = new int[8192];
+    int[] pairsFrom = new int[65];
+    int pairCount;
     int seenStamp;
     int buckets = 1024;
     float gridCell = 1f;
@@ -69,7 +74,7 @@ public sealed partial class NavigationSystem
         // the buckets stay as they were: agents move far less than a bucket within one frame
         for (int i = 0; i < agents.Count; i++) cp[i] = new Vector2(agents[i].pos.X, agents[i].pos.Z);
         for (int pass = 0; pass < SeparationPasses; pass++)
-            if (!Separate()) break;
+            if (!Separate(pass > 0)) break;
         // velocity is what the agent really did, so blocked motion does not build up; pushes do not
         // give it more than its own speed
         for (int i = 0; i < agents.Count; i++)
@@ -103,35 +108,33 @@ public sealed partial class NavigationSystem
         return sum;
     }
 
-    /// Moves apart every pair closer than their combined radii; true when any pair was.
-    bool Separate()
+    /// Moves apart every pair closer than their combined radii; true when any pair was. `replay`
+    /// takes the candidate pairs the first pass recorded.
+    bool Separate(bool replay)
     {
         bool any = false;
         int n = agents.Count;
         Array.Clear(cpush, 0, n);
+        if (!replay) pairCount = 0;
         for (int i = 0; i < n; i++)
         {
+            if (replay)
+            {
+                for (int k = pairsFrom[i]; k < pairsFrom[i + 1]; k++) any |= Overlap(i, pairJ[k]);
+                continue;
+            }
+            pairsFrom[i] = pairCount;
             if (bucketOf[i] < 0) continue;
-            var p = cp[i];
-            float ri = cr[i];
-            var near = new NeighbourWalk(this, p);
+            var near = new NeighbourWalk(this, cp[i]);
             while (near.Next(out int j))
             {
                 if (j <= i) continue;
-                float min = ri + cr[j];
-                var d = p - cp[j];
-                float dist2 = d.LengthSquared();
-                if (dist2 >= min * min) continue;
-                Shares(i, j, out float wi, out float wj);
-                if (wi + wj <= 0f) continue;
-                float dist = MathF.Sqrt(dist2);
-                var dir = dist > 1e-5f ? d / dist : Spread(i, j);
-                float overlap = min - dist;
-                cpush[i] += dir * (overlap * wi);
-                cpush[j] -= dir * (overlap * wj);
-                any = true;
+                if (pairCount == pairJ.Length) Array.Resize(ref pairJ, pairJ.Length * 2);
+                pairJ[pairCount++] = j;
+                any |= Overlap(i, j);
             }
         }
+        if (!replay) pairsFrom[n] = pairCount;
         if (!any) return false;
         for (int i = 0; i < n; i++)
         {
@@ -143,6 +146,23 @@ public sealed partial class NavigationSystem
             cp[i] = np;
             a.pos = new Vector3(np.X, s.HeightAt(np, a.pos.Y), np.Y);
         }
+        return true;
+    }
+
+    // pushes a pair closer than its combined radii apart, by the shares of each side
+    bool Overlap(int i, int j)
+    {
+        float min = cr[i] + cr[j];
+        var d = cp[i] - cp[j];
+        float dist2 = d.LengthSquared();
+        if (dist2 >= min * min) return false;
+        Shares(i, j, out float wi, out float wj);
+        if (wi + wj <= 0f) return false;
+        float dist = MathF.Sqrt(dist2);
+        var dir = dist > 1e-5f ? d / dist : Spread(i, j);
+        float overlap = min - dist;
+        cpush[i] += dir * (overlap * wi);
+        cpush[j] -= dir * (overlap * wj);
         return true;
     }
 
@@ -214,7 +234,7 @@ public sealed partial class NavigationSystem
         {
             int size = Math.Max(n, cp.Length * 2);
             cp = new Vector2[size]; cpush = new Vector2[size]; cr = new float[size]; cfixed = new bool[size];
-            sorted = new int[size]; bucketOf = new int[size];
+            sorted = new int[size]; bucketOf = new int[size]; pairsFrom = new int[size + 1];
         }
         int want = 1024;
         while (want < n * 2) want *= 2;
