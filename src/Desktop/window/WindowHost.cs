@@ -95,9 +95,6 @@ internal static class WindowHost
         bool fixedStep = script != null || o.frames > 0 || o.recordFile != null || o.autoplay;
         var pilot = o.autoplay ? AutoplayRun.NewPilot(1f / 60f) : null;
         if (pilot != null) pilot.finger.made = input.Record;
-        // the menu's demo, only where the input is the player's own and goes nowhere else
-        var attract = pilot == null && script == null && o.recordFile == null && o.scene == null ? new AttractMode() : null;
-        if (attract != null) overlays.Add(attract);
         int appliedFps = int.MinValue;
         int drawn = 0;
         bool closing = false;
@@ -119,7 +116,7 @@ internal static class WindowHost
             // a replay, or the bot's finger, is the whole input: the real pointer must not mix in
             if (script != null) script.Feed(next);
             else if (pilot != null) pilot.BeforeFrame();
-            else if (attract == null || !attract.BeforeFrame(Touched())) input.Poll(vp, next);
+            else input.Poll(vp, next);
             float dt = fixedStep ? 1f / 60f : Math.Clamp(Raylib.GetFrameTime(), 1f / 240f, 0.1f);
             DebugDraw.Clear();
             try { Engine.Frame(dt); }
@@ -151,10 +148,6 @@ internal static class WindowHost
         Log.Info("Stopped after " + drawn + " frames");
         return saved;
     }
-
-    /// The player touches the screen (a button, a finger) or presses a key.
-    static bool Touched() =>
-        Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.GetTouchPointCount() > 0 || Raylib.GetKeyPressed() != 0;
 
     static bool SaveScreenshot(string path, Viewport vp)
     {
