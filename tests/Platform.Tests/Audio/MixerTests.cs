@@ -149,11 +149,17 @@ public class MixerTests
     {
         var thud = Tone("thud", 0.3f, 110, 0.9f);
         mixer.PlayMusic(Tone("loop", 0.5f, 220, 0.5f), 1f, 0.5f);
-        // the first pass warms the code up (tiered compilation may allocate while it swaps code in)
+        // the first pass warms the code up; the runtime may still swap in faster code during a
+        // later one (and allocate for it once), but a mix that allocates does so in every pass
         MixFrames(thud);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        MixFrames(thud);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        var passes = new long[3];
+        for (int p = 0; p < passes.Length; p++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            MixFrames(thud);
+            passes[p] = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Assert.Contains(0L, passes);
     }
 
     void MixFrames(SoundClip thud)
