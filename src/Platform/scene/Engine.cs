@@ -202,6 +202,7 @@ public static class Engine
         Time.Reset();
         Input.Reset();
         RenderSettings.Reset();
+        EngineObject.ResetIds();
         Application.targetFrameRate = -1;
     }
 

@@ -15,7 +15,11 @@ public abstract class EngineObject
 
     public abstract string name { get; set; }
 
+    /// Counted from the engine's last reset, so a seeded run gets the same ids however many runs
+    /// the process made before it (ids feed tie-breaks and per-object variety).
     public int GetInstanceID() => instanceId;
+
+    internal static void ResetIds() => Interlocked.Exchange(ref nextId, 0);
 
     /// False for an empty reference and for an object destroyed at the end of an earlier frame
     /// (or by a scene load).
