@@ -63,5 +63,6 @@ public sealed class EffectsSystem : EngineSystem
         trails.Clear();
         finished.Clear();
         particleCount = 0;
+        ParticleSystem.ResetAutoSeeds();
     }
 }

@@ -31,7 +31,11 @@ public sealed partial class ParticleSystem : Behaviour
     [NonSerialized] ParticleRandom random;
     [NonSerialized] Bounds worldBounds;
 
-    static uint autoSeedCounter = 0x2545F491u;
+    const uint FirstAutoSeed = 0x2545F491u;
+    static uint autoSeedCounter = FirstAutoSeed;
+
+    // auto seeds count from the engine's reset, so a seeded run repeats inside one process too
+    internal static void ResetAutoSeeds() => autoSeedCounter = FirstAutoSeed;
 
     /// Downward pull in world units per second² at a gravity modifier of 1.
     public const float Gravity = 9.81f;
