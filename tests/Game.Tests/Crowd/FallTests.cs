@@ -75,6 +75,21 @@ public class FallTests : CrowdTest
     }
 
     [Fact]
+    public void AnEnemyReusedAfterAFallStillFallsOnItsLayer()
+    {
+        var e = Keep(1)[0];
+        h.Frame();
+        // re-use leaves the layer a fall gave it
+        e.gameObject.layer = GameLayers.FallLayer;
+        var p = new Vector3(-1f, 0f, -6f);
+        Place(e, p);
+        h.Frame();
+        HoleFixture(p);
+        h.Run(3);
+        Assert.True(e.isDead, "a body on the fall layer no longer meets holes");
+    }
+
+    [Fact]
     public void NoReplacementOnceTheRunIsOver()
     {
         var crowd = Keep(2);
