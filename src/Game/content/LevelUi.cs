@@ -131,7 +131,7 @@ public static class LevelUi
     static GameObject EndPanel(Transform root, string name, string title, Color tone, string buttonText, Action retry)
     {
         var panel = UiBuilder.Panel(name, root, new Color(0f, 0f, 0f, 0.35f));
-        LevelBadge(panel.transform, "PanelLevel", new Vector2(0, -520));
+        LevelBadge(panel.transform, "PanelLevel", new Vector2(0, -430));
         var banner = UiBuilder.Box("Banner", panel.transform, Centre, new Vector2(0, 240), new Vector2(940, 250), tone, 56);
         UiBuilder.Label("Title", banner.transform, title, 100, Color.white);
         banner.gameObject.AddComponent<PopIn>();
