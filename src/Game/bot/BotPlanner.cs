@@ -25,6 +25,11 @@ public sealed class BotPlanner
     const float SpeedLerp = 0.1f;
     const float LaneStep = 0.25f;
     const float SidestepMargin = KillerMargin + 0.25f;
+    /// Room a crossing already chosen may shrink to before the bot gives it up, units.
+    public const float KeepMargin = 0.1f;
+    /// Seconds either side of the predicted crossing over which a lane must stay clear: the
+    /// arrival drifts by a few frames with the turns on the way there.
+    public const float ArrivalSlack = 0.08f;
 
     readonly TrackMap map;
     /// The runner's body radius, units.
@@ -167,7 +172,10 @@ public sealed class BotPlanner
         float entry = o.zMin - radius - v.z;
         bool found = BestLane(v, o, out float best, out float clear, out float arrive);
         bool panic = v.crowdGap < CrowdPanic;
-        if (found && (clear >= KillerMargin || (panic && clear > 0f)))
+        // a crossing already under way is not given up for a little less room: stopping at the
+        // band with the crowd behind costs more than a tighter pass
+        float need = panic ? 0f : going ? KeepMargin : KillerMargin;
+        if (found && clear > need)
         {
             if (!going || MathF.Abs(best - lane) > 0.6f)
                 news = o.label + ": cross at x " + best.ToString("0.0", ci) + " in " + arrive.ToString("0.00", ci) +
@@ -276,7 +284,8 @@ public sealed class BotPlanner
             // the way over to the lane is longer than straight ahead: the band comes that much later
             float late = dx * dx / (2f * shiftRoom) / MathF.Max(v.targetSpeed, 1f);
             float c = float.PositiveInfinity;
-            for (float tt = tIn; tt <= tOut + 1e-4f; tt += step)
+            float slack = MathF.Min(ArrivalSlack, tIn);
+            for (float tt = tIn - slack; tt <= tOut + slack + 1e-4f; tt += step)
                 c = MathF.Min(c, o.Clearance(x, radius, v.time + late + tt));
             // clear enough counts the same; then the nearer lane wins, and the lane already taken
             // keeps winning while it stays clear, so the runner does not swing between two

@@ -160,6 +160,40 @@ public class BotPlannerTests
                 Assert.True(blade.Clearance(x, 0.5f, t) > 0f, "touched the blade at x " + x + ", time " + t);
     }
 
+    [Theory]
+    [InlineData(0.2f, true)]
+    [InlineData(-0.6f, false)]
+    public void A_crossing_under_way_is_kept_when_it_loses_a_little_room_and_given_up_when_it_would_touch(float room, bool kept)
+    {
+        Engine.Reset();
+        // a blade standing still in the middle: the bot picks a lane beside it; just short of the
+        // band the blade grows so the lane keeps only `room`
+        var blade = Blade(20f, 0f, 0f, 1f);
+        blade.halfX = 1f;
+        var map = Map(40f, blade);
+        var p = new BotPlanner(map);
+        var sim = new Sim();
+        bool grown = false, waited = false;
+        for (int f = 0; f < 10f / Step && sim.z < map.finishZ; f++)
+        {
+            if (!grown && sim.z > blade.zMin - 0.5f - 0.9f)
+            {
+                grown = true;
+                blade.halfX = MathF.Abs(p.lane) - 0.5f - room;
+            }
+            sim.Frame(p, map);
+            waited |= p.news != null && p.news.Contains("wait");
+            p.news = null;
+        }
+        Assert.True(grown);
+        Assert.True(sim.z >= 40f, "stopped at z " + sim.z);
+        Assert.Equal(!kept, waited);
+        if (kept) Assert.DoesNotContain(sim.trail, t => t.a == FingerAction.Lift);
+        foreach (var (x, z, t, _) in sim.trail)
+            if (z > blade.zMin - 0.5f && z < blade.zMax + 0.5f)
+                Assert.True(blade.Clearance(x, 0.5f, t) > 0f, "touched the blade at x " + x);
+    }
+
     [Fact]
     public void Stopped_at_a_blade_whose_middle_never_clears_the_bot_walks_sideways_and_crosses_there()
     {
