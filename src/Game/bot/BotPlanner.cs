@@ -29,7 +29,7 @@ public sealed class BotPlanner
     public const float KeepMargin = 0.1f;
     /// Seconds either side of the predicted crossing over which a lane must stay clear: the
     /// arrival drifts by a few frames with the turns on the way there.
-    public const float ArrivalSlack = 0.08f;
+    public const float ArrivalSlack = 0.25f;
 
     readonly TrackMap map;
     /// The runner's body radius, units.
