@@ -218,18 +218,8 @@ public sealed class BotPlanner
     /// the lane still opens when the walk there takes a little longer or shorter than thought.
     float SoonestLane(in RunnerView v, TrackObstacle o, out float delay)
     {
-        float entry = o.zMin - radius - v.z, exit = o.zMax + radius - v.z;
-        // the crossing from rest, frame by frame at the runner's speed rule
-        float s = 0f, z = 0f, t = 0f, tIn = -1f, tOut = 0f;
-        for (int k = 0; k < 600; k++)
-        {
-            s += (v.targetSpeed - s) * SpeedLerp;
-            z += s * step;
-            t += step;
-            if (tIn < 0f && z >= entry) tIn = MathF.Max(0f, t - step);
-            if (z >= exit) { tOut = t; break; }
-        }
-        if (tIn < 0f) tIn = 0f;
+        // the crossing from rest
+        CrossingTimes(v, o, 0f, out float tIn, out float tOut);
         float lo = -map.halfWidth + radius + WallMargin, hi = map.halfWidth - radius - WallMargin;
         float bestLane = v.x, bestCost = float.PositiveInfinity;
         delay = float.NaN;
@@ -252,6 +242,28 @@ public sealed class BotPlanner
         return bestLane;
     }
 
+    /// Seconds from now until the body enters and leaves the obstacle's band, starting at
+    /// `startSpeed` and following the runner's speed rule frame by frame; false (leaving 0) when
+    /// it does not get through within ten seconds. Entering at once counts as 0.
+    bool CrossingTimes(in RunnerView v, TrackObstacle o, float startSpeed, out float tIn, out float tOut)
+    {
+        float entry = o.zMin - radius - v.z, exit = o.zMax + radius - v.z;
+        float s = startSpeed, z = 0f, t = 0f;
+        tIn = -1f;
+        tOut = 0f;
+        bool through = false;
+        for (int k = 0; k < 600; k++)
+        {
+            s += (v.targetSpeed - s) * SpeedLerp;
+            z += s * step;
+            t += step;
+            if (tIn < 0f && z >= entry) tIn = MathF.Max(0f, t - step);
+            if (z >= exit) { tOut = t; through = true; break; }
+        }
+        if (tIn < 0f) tIn = 0f;
+        return through;
+    }
+
     /// The lane within sideways reach that stays clearest of the killer while the body crosses its
     /// band, running from the present speed; false when the crossing cannot be timed.
     bool BestLane(in RunnerView v, TrackObstacle o, out float best, out float clear, out float arrive)
@@ -259,19 +271,9 @@ public sealed class BotPlanner
         best = v.x;
         clear = float.NegativeInfinity;
         arrive = 0f;
-        float entry = o.zMin - radius - v.z, exit = o.zMax + radius - v.z;
-        // when the band starts and ends for the body, frame by frame at the runner's speed rule
-        float s = v.speed, z = 0f, t = 0f, tIn = -1f, tOut = -1f;
-        for (int k = 0; k < 600; k++)
-        {
-            s += (v.targetSpeed - s) * SpeedLerp;
-            z += s * step;
-            t += step;
-            if (tIn < 0f && z >= entry) tIn = MathF.Max(0f, t - step);
-            if (z >= exit) { tOut = t; break; }
-        }
-        if (tOut < 0f) return false;
-        if (tIn < 0f) tIn = 0f;
+        float entry = o.zMin - radius - v.z;
+        // when the band starts and ends for the body, running from the present speed
+        if (!CrossingTimes(v, o, v.speed, out float tIn, out float tOut)) return false;
         arrive = tIn;
         float reach = MathF.Tan(MaxHeading * MathF.PI / 180f) * MathF.Max(entry - 1f, 0f) + 0.15f;
         float lo = -map.halfWidth + radius + WallMargin, hi = map.halfWidth - radius - WallMargin;

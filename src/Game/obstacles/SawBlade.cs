@@ -35,7 +35,7 @@ public sealed class SawBlade : Behaviour
         t = Mathf.PingPong(Time.time, duration) / duration;
         transform.position = Vec3.Lerp(p1!.transform.position, p2!.transform.position, t);
         transform.Rotate(Vector3.UnitX, SpinPerFrame);
-        if (!rend!.isVisible && PC!.transform.position.Z > transform.position.Z) gameObject.SetActive(false);
+        if (Obstacles.PassedAndUnseen(rend!, PC!, transform)) gameObject.SetActive(false);
     }
 
     protected override void OnTriggerEnter(Collider other)

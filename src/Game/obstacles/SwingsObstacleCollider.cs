@@ -20,7 +20,7 @@ public sealed class SwingsObstacleCollider : Behaviour
 
     protected override void Update()
     {
-        if (!rend!.isVisible && PC!.transform.position.Z > transform.position.Z) transform.parent!.gameObject.SetActive(false);
+        if (Obstacles.PassedAndUnseen(rend!, PC!, transform)) transform.parent!.gameObject.SetActive(false);
     }
 
     protected override void OnTriggerEnter(Collider other)
