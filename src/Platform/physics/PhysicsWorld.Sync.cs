@@ -175,12 +175,14 @@ public sealed partial class PhysicsWorld
             total += vol;
         }
         rb.comOffset = total > 0f ? com / total : Vector3.Zero;
+        rb.triggersOnly = true;
         for (int i = 0; i < rb.colliders.Count; i++)
         {
             var c = rb.colliders[i];
             var p = c.builtParams;
             c.layerInWorld = c.gameObject.layer;
             c.triggerInWorld = c.isTrigger;
+            rb.triggersOnly &= c.triggerInWorld;
             c.shape = new ColliderShape(c, c.CreateShape(p), c.relPosition - rb.comOffset, c.relRotation);
             b.AddShape(c.shape, MassInertiaUpdateMode.Preserve);
             c.syncedVersion = c.transform.version;

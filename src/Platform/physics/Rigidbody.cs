@@ -25,6 +25,8 @@ public sealed class Rigidbody : Behaviour
     [NonSerialized] internal bool settingsDirty = true;
     [NonSerialized] internal bool shapesDirty = true;
     [NonSerialized] internal bool builtDriven;
+    /// Every shape built into the body is a trigger: Jitter makes no contacts with it.
+    [NonSerialized] internal bool triggersOnly;
     [NonSerialized] internal int syncedVersion = -1;
     /// Centre of mass relative to the transform, in the transform's axes, after scale.
     [NonSerialized] internal Vector3 comOffset;
