@@ -4,12 +4,87 @@ using Trapdoor.Platform;
 
 namespace Trapdoor.Bench;
 
-/// The level scene's whole headless frame in play with its crowd: the finger held down, the
-/// runner running and steering, the crowd chasing, obstacles, navigation, animation, visibility.
-/// Each iteration starts the level again and plays two seconds into it, then times 240 frames.
+/// The level scene's whole headless frame in real play: the bot's finger, recorded once on
+/// seed 2 and replayed, steers the runner down the level with the crowd chasing it, over the
+/// holes, blades and pendulums that kill chasers; every death scores a "+1" and brings a
+/// replacement from the pool. The first 300 frames (where the pool grows to the size this run
+/// needs) are played before timing; the timed 1,380 frames hold ~65 hole falls and ~30 blade or
+/// pendulum deaths and end before the finish. Each iteration starts the level again.
+[MemoryDiagnoser]
+[SimpleJob(warmupCount: 2, iterationCount: 8, invocationCount: TimedFrames)]
+public class LevelFrameBench
+{
+    const int Seed = 2;
+    const int UntimedFrames = 300;
+    const int TimedFrames = 1380;
+
+    HeadlessHost host = null!;
+    InputScript recording = null!;
+    string dataDir = "";
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        dataDir = Path.Combine(Path.GetTempPath(), "trapdoor-bench-" + Environment.ProcessId);
+        GameScenes.RegisterAll();
+        Fresh();
+        var pilot = new BotPilot();
+        pilot.finger.recording = new InputScript();
+        while (pilot.outcome == BotOutcome.Unfinished && host.framesRun < 4000)
+        {
+            pilot.BeforeFrame();
+            host.Frame();
+        }
+        if (pilot.outcome != BotOutcome.Won || host.framesRun < UntimedFrames + TimedFrames)
+            throw new InvalidOperationException("the bot's run on seed " + Seed + " no longer covers the timed window: " + pilot.outcome + " after " + host.framesRun + " frames");
+        recording = pilot.finger.recording;
+    }
+
+    [IterationSetup]
+    public void StartPlaying()
+    {
+        Fresh();
+        // a fresh copy: a script plays forward once
+        var script = new InputScript();
+        for (int i = 0; i < recording.Count; i++)
+        {
+            var (frame, e) = recording[i];
+            script.Add(frame, e);
+        }
+        host.script = script;
+        host.Run(UntimedFrames);
+    }
+
+    [IterationCleanup]
+    public void StillPlaying()
+    {
+        if (!GameController.IsPlaying) throw new InvalidOperationException("the run ended inside the timed window: the bench no longer times play");
+    }
+
+    [Benchmark]
+    public void PlayFrame() => host.Frame();
+
+    // a fresh data folder each time: a won level is saved and the next start would be level 2
+    void Fresh()
+    {
+        try { Directory.Delete(dataDir, true); } catch (IOException) { }
+        host = HeadlessHost.Start(0, seed: Seed, dataDir: dataDir);
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        Engine.Reset();
+        try { Directory.Delete(dataDir, true); } catch (IOException) { }
+    }
+}
+
+/// The level frame across a catch and its end: the finger held on seed 3 from frame 10, the crowd
+/// catches the runner ~2.2 s in; timed from frame 130, so the 240 frames hold the catch, the grab,
+/// the throw, the game over and the dance. Each iteration starts the level again.
 [MemoryDiagnoser]
 [SimpleJob(warmupCount: 3, iterationCount: 10, invocationCount: 240)]
-public class LevelFrameBench
+public class LevelCatchFrameBench
 {
     HeadlessHost host = null!;
     string dataDir = "";
@@ -17,7 +92,7 @@ public class LevelFrameBench
     [GlobalSetup]
     public void Setup()
     {
-        dataDir = Path.Combine(Path.GetTempPath(), "trapdoor-bench-" + Environment.ProcessId);
+        dataDir = Path.Combine(Path.GetTempPath(), "trapdoor-bench-catch-" + Environment.ProcessId);
         GameScenes.RegisterAll();
     }
 
@@ -31,7 +106,7 @@ public class LevelFrameBench
     }
 
     [Benchmark]
-    public void PlayFrameWithTheCrowd() => host.Frame();
+    public void CatchAndGameOverFrame() => host.Frame();
 
     [GlobalCleanup]
     public void Cleanup()
