@@ -58,7 +58,10 @@ public static class EnemyTemplate
     public static CharacterRig Body(GameObject root, AnimatorController controller)
     {
         var rig = CharacterBodies.Enemy(root.transform);
-        rig.GetComponent<Animator>()!.runtimeAnimatorController = controller;
+        var animator = rig.GetComponent<Animator>()!;
+        animator.runtimeAnimatorController = controller;
+        // most of a big crowd is off-screen: it plays on (the grab still fires) without posing bones
+        animator.cullingMode = AnimatorCullingMode.CullUpdateTransforms;
         rig.gameObject.AddComponent<RunPhase>();
         return rig;
     }

@@ -81,7 +81,14 @@ public sealed partial class Animator
             ConsumeTriggers(t);
             Enter(t.destination, t.duration);
         }
-        WritePose();
+        float w = FadeWeight();
+        if (Unseen) Owe(current!, stateTime, w);
+        else
+        {
+            Evaluate(current!, stateTime, w);
+            ApplyPose();
+            owesPose = false;
+        }
     }
 
     AnimatorStateTransition? PickTransition(AnimatorState state)
@@ -124,12 +131,15 @@ public sealed partial class Animator
     /// Starts `state` from its beginning, cross-fading from the bones' present pose.
     void Enter(AnimatorState state, float duration)
     {
+        // unseen, the bones hold an old pose: fade from the one they would hold
+        if (owesPose) Evaluate(owedState!, owedTime, owedWeight);
         for (int i = 0; i < bones.Length; i++)
         {
             var b = bones[i];
             if (b == null) continue;
-            fromRot[i] = b.localRotation;
-            fromPos[i] = b.localPosition;
+            // normalised as a bone stores it
+            fromRot[i] = owesPose && bound!.boneHasRotation[i] ? Quaternion.Normalize(poseRot[i]) : b.localRotation;
+            fromPos[i] = owesPose && bound!.boneHasPosition[i] ? posePos[i] : b.localPosition;
         }
         current = state;
         stateTime = 0f;
@@ -139,11 +149,21 @@ public sealed partial class Animator
         fadeDuration = duration;
     }
 
-    void WritePose()
+    // the cross-fade's weight this step; a finished fade ends
+    float FadeWeight()
     {
-        var state = current!;
+        if (!fading) return 1f;
+        float w = fadeDuration > 0f ? fadeTime / fadeDuration : 1f;
+        if (w >= 1f) { w = 1f; fading = false; }
+        return w;
+    }
+
+    /// The pose of `state` at `time` seconds of state time, faded in from the cross-fade's start
+    /// pose by `w`, into poseRot/posePos (rest values for bones the clip does not move).
+    void Evaluate(AnimatorState state, float time, float w)
+    {
         var clip = state.clip;
-        float clipTime = clip.WrapTime(stateTime);
+        float clipTime = clip.WrapTime(time);
         int n = bones.Length;
         for (int i = 0; i < n; i++) { poseRot[i] = restRot[i]; posePos[i] = restPos[i]; }
         var tracks = clip.tracks;
@@ -155,24 +175,28 @@ public sealed partial class Animator
             if (tr.property == BoneProperty.Rotation) poseRot[slots[i]] = Quat.Euler(v);
             else posePos[slots[i]] = v;
         }
-
-        float w = 1f;
-        if (fading)
-        {
-            w = fadeDuration > 0f ? fadeTime / fadeDuration : 1f;
-            if (w >= 1f) { w = 1f; fading = false; }
-        }
+        if (w >= 1f) return;
         var hasRot = bound!.boneHasRotation;
         var hasPos = bound.boneHasPosition;
+        for (int i = 0; i < n; i++)
+        {
+            if (hasRot[i]) poseRot[i] = Quat.Lerp(fromRot[i], poseRot[i], w);
+            if (hasPos[i]) posePos[i] = Vector3.Lerp(fromPos[i], posePos[i], w);
+        }
+    }
+
+    void ApplyPose()
+    {
+        var hasRot = bound!.boneHasRotation;
+        var hasPos = bound.boneHasPosition;
+        int n = bones.Length;
         for (int i = 0; i < n; i++)
         {
             var b = bones[i];
             if (b == null) continue;
             if (!hasRot[i] && !hasPos[i]) continue;
             // one write per bone: a single change walks the bone's children once
-            var rot = !hasRot[i] ? b.localRotation : w < 1f ? Quat.Lerp(fromRot[i], poseRot[i], w) : poseRot[i];
-            var pos = !hasPos[i] ? b.localPosition : w < 1f ? Vector3.Lerp(fromPos[i], posePos[i], w) : posePos[i];
-            b.SetLocalPositionAndRotation(pos, rot);
+            b.SetLocalPositionAndRotation(hasPos[i] ? posePos[i] : b.localPosition, hasRot[i] ? poseRot[i] : b.localRotation);
         }
     }
 }

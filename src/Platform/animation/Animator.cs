@@ -174,6 +174,8 @@ public sealed partial class Animator : Behaviour
     internal override void EngineDisable()
     {
         Engine.GetSystem<AnimatorSystem>().Remove(this);
+        // a stopped animator holds the pose it played last, seen or not
+        CatchUp();
         // the object itself went inactive (not just this component): start over when it comes back
         if (!gameObject.lifecycleActive && bound != null) ResetStateMachine();
     }
@@ -196,6 +198,8 @@ public sealed partial class Animator : Behaviour
         }
         controller.Seal();
         BindBones(controller);
+        owesPose = false;
+        FindPoseRenderers();
         ResetStateMachine();
     }
 

@@ -70,9 +70,16 @@ public sealed class RenderSystem : EngineSystem
                 var r = list.At(i);
                 if (r == null) continue;
                 bool now = cam != null && Sees(f, r);
+                // an unseen animated character coming into view gets this frame's pose first
+                if (now && r.poser is { owesPose: true } p)
+                {
+                    p.CatchUp();
+                    caughtUp.Add(p);
+                    now = Sees(f, r);
+                }
                 if (now != r.visible)
                 {
-                    r.visible = now;
+                    r.SetVisible(now);
                     Notify(r, now);
                 }
                 // one that switched itself off on coming into view is not seen
@@ -80,7 +87,32 @@ public sealed class RenderSystem : EngineSystem
             }
         }
         finally { list.EndWalk(); }
+        if (caughtUp.Count > 0) seen += RecheckCaughtUp(f);
         visibleCount = seen;
+    }
+
+    // characters posed during the walk: their renderers already judged were judged on the old pose
+    readonly List<Animator> caughtUp = new();
+
+    int RecheckCaughtUp(in Frustum f)
+    {
+        int delta = 0;
+        for (int k = 0; k < caughtUp.Count; k++)
+        {
+            var rs = caughtUp[k].poseRenderers;
+            for (int i = 0; i < rs.Length; i++)
+            {
+                var r = rs[i];
+                if (!r.isActiveAndEnabled) continue;
+                bool now = Sees(f, r);
+                if (now == r.visible) continue;
+                r.SetVisible(now);
+                Notify(r, now);
+                delta += now && r.visible ? 1 : now ? 0 : -1;
+            }
+        }
+        caughtUp.Clear();
+        return delta;
     }
 
     // the cell's verdict when it has one for all its members, else the renderer's own test
@@ -130,6 +162,7 @@ public sealed class RenderSystem : EngineSystem
             r.cell = null;
         }
         list.Clear();
+        caughtUp.Clear();
         for (int i = 0; i < cells.Length; i++) cells[i].Clear();
         visibleCount = 0;
         Camera.ResetAll();

@@ -30,6 +30,24 @@ public abstract class Renderer : Behaviour
     /// Whether the bounds depend on the transform alone (so they may be cached and celled).
     internal virtual bool boundsFollowTransform => false;
 
+    /// The animator whose culling this renderer's visibility decides (the nearest one above it
+    /// that bound it), or null.
+    [NonSerialized] internal Animator? poser;
+
+    internal void SetPoser(Animator? a)
+    {
+        if (visible && poser != null) poser.seenRenderers--;
+        poser = a;
+        if (visible && poser != null) poser.seenRenderers++;
+    }
+
+    internal void SetVisible(bool now)
+    {
+        if (now == visible) return;
+        visible = now;
+        if (poser != null) poser.seenRenderers += now ? 1 : -1;
+    }
+
     internal void TransformMoved()
     {
         boundsStale = true;
@@ -49,7 +67,7 @@ public abstract class Renderer : Behaviour
         Engine.GetSystem<RenderSystem>().Remove(this);
         if (visible)
         {
-            visible = false;
+            SetVisible(false);
             RenderSystem.Notify(this, false);
         }
     }

@@ -37,4 +37,35 @@ public class CatchTests : CrowdTest
         }
         AssertNoErrors();
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheGrabReachesTheCatchersHandAtTheSameFrameSeenOrUnseen(bool lookAway)
+    {
+        Play();
+        int frame = 0;
+        while (!GC.isCatchPlayer && frame++ < 300) h.Frame();
+        var catcher = Crowd().Find(e => e.isCatcher)!;
+        var animator = catcher.GetComponentInChildren<Animator>()!;
+        if (lookAway)
+        {
+            // the camera turns its back on the catch: the catcher's bones are left alone meanwhile
+            var cam = Camera.main!;
+            cam.GetComponent<CameraController>()!.enabled = false;
+            cam.transform.rotation = Quat.Euler(0f, 180f, 0f);
+        }
+        int caught = frame;
+        while (!catcher.isCollideHand && frame++ < 400)
+        {
+            h.Frame();
+            // the first frame after the turn still plays on what the camera saw before
+            if (frame > caught + 1) Assert.Equal(lookAway, animator.isCulled);
+        }
+        Assert.True(catcher.isCollideHand, "the grab never came");
+        // the catch state starts on the catch's frame; its grab comes on the first frame at or past the event's time
+        var grab = animator.runtimeAnimatorController!.FindState(AnimatorControllers.Catch)!.clip.events[0];
+        Assert.Equal("HandCollider", grab.functionName);
+        Assert.Equal(caught + (int)MathF.Ceiling(grab.time / h.step - 1e-3f), frame);
+    }
 }
