@@ -26,7 +26,7 @@ internal static class StartupClock
     public static void Report()
     {
         if (reported) return;
-        Mark("first frame");
+        Mark("first swap");
         reported = true;
         Log.Info("Start-up " + Stopwatch.GetElapsedTime(start).TotalMilliseconds.ToString("F0", System.Globalization.CultureInfo.InvariantCulture) + " ms: " + string.Join(", ", phases));
     }

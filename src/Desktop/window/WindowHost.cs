@@ -32,9 +32,9 @@ internal static class WindowHost
         var (startWidth, startHeight) = o.window ?? (StartWidth, StartHeight);
         var asked = Viewport.Fit(startWidth, startHeight);
         Screen.SetSize(asked.width, asked.height);
-        // the game's systems (its sounds are made then) and the scene are built while the window
-        // opens, which is most of what any raylib program spends starting; the engine is used by
-        // that one thread until it is done, and this one logs nothing meanwhile
+        // the game's systems and the scene are built while the window opens, which is most of what
+        // any raylib program spends starting; the engine is used by that one thread until it is
+        // done, and this one logs nothing meanwhile
         var building = Task.Run(() =>
         {
             GameSystems.Register();
@@ -121,6 +121,7 @@ internal static class WindowHost
             DebugDraw.Clear();
             try { Engine.Frame(dt); }
             catch (Exception e) { Log.Exception(e, "Frame " + next); }
+            StartupClock.Mark("first update");
             // read through the input model so recorded scripts can switch the views too
             if (Input.GetKeyDown(KeyCode.F3)) DebugDraw.enabled = !DebugDraw.enabled;
 
@@ -133,11 +134,13 @@ internal static class WindowHost
                 try { drawer.Draw(cam, vp); }
                 catch (Exception e) { Log.Exception(e, "Drawing frame " + next); }
             }
+            StartupClock.Mark("first 3D");
             for (int i = 0; i < overlays.Count; i++)
             {
                 try { overlays[i].Draw(vp); }
                 catch (Exception e) { Log.Exception(e, overlays[i].GetType().Name + " on frame " + next); }
             }
+            StartupClock.Mark("first UI");
             drawn++;
             bool last = closing || (o.frames > 0 && drawn >= o.frames);
             if (last && o.screenshot != null) saved = SaveScreenshot(o.screenshot, vp);

@@ -2,33 +2,58 @@ using Trapdoor.Platform;
 
 namespace Trapdoor.Game;
 
-/// Makes the game's effects with the synthesiser and registers them (and the music) by name, once
-/// per process. Every recipe is fixed, so every run hears the same samples.
+/// The game's effects and music, made with the synthesiser and registered by name once per
+/// process. Every recipe is fixed, so every run hears the same samples. Making them all takes a
+/// good part of a second of work, so start-up only registers the recipes and a background thread
+/// makes the sounds in the order the game first wants them; a sound wanted before its turn is made
+/// then, by whoever wants it (the same samples either way).
 public static class SoundBank
 {
     static bool loaded;
 
+    /// Every sound, in the order a session first plays them: the menu's music and click, the run's
+    /// music, the runner's sounds, then what the obstacles, the crowd and the ends bring.
+    internal static readonly (string name, Func<float[]> recipe)[] recipes =
+    {
+        (SoundNames.MenuMusic, MusicLoop.Menu),
+        (SoundNames.Click, Click),
+        (SoundNames.RunMusic, MusicLoop.Run),
+        (SoundNames.Step, Step),
+        (SoundNames.Jump, Jump),
+        (SoundNames.Boost, Boost),
+        (SoundNames.CapsSlide, Caps),
+        (SoundNames.Swish, Swish),
+        (SoundNames.Fall, Fall),
+        (SoundNames.Pop, Pop),
+        (SoundNames.Hit, Hit),
+        (SoundNames.Thud, Thud),
+        (SoundNames.Catch, Catch),
+        (SoundNames.Cheer, Cheer),
+    };
+
+    /// Registers every sound and starts making them in the background.
     public static void Load()
     {
         if (loaded) return;
         loaded = true;
-        Add(SoundNames.Step, Step());
-        Add(SoundNames.Jump, Jump());
-        Add(SoundNames.Boost, Boost());
-        Add(SoundNames.CapsSlide, Caps());
-        Add(SoundNames.Fall, Fall());
-        Add(SoundNames.Pop, Pop());
-        Add(SoundNames.Swish, Swish());
-        Add(SoundNames.Hit, Hit());
-        Add(SoundNames.Thud, Thud());
-        Add(SoundNames.Catch, Catch());
-        Add(SoundNames.Cheer, Cheer());
-        Add(SoundNames.Click, Click());
-        Add(SoundNames.MenuMusic, MusicLoop.Menu());
-        Add(SoundNames.RunMusic, MusicLoop.Run());
+        var clips = new SoundClip[recipes.Length];
+        for (int i = 0; i < recipes.Length; i++)
+        {
+            clips[i] = new SoundClip(recipes[i].name, recipes[i].recipe);
+            Audio.Register(clips[i]);
+        }
+        new Thread(() => MakeAll(clips)) { IsBackground = true, Name = "sound bank" }.Start();
     }
 
-    static void Add(string name, float[] samples) => Audio.Register(new SoundClip(name, samples));
+    static void MakeAll(SoundClip[] clips)
+    {
+        foreach (var c in clips)
+        {
+            // a recipe that fails fails again where its sound is wanted, on the main thread, which logs it
+            try { c.Make(); }
+            catch (Exception) { }
+        }
+    }
 
     static SynthLayer L(Wave w, float from, float to, float amp, Envelope e, float lp = 0f, float hp = 0f) =>
         new(w, from, to, amp, e) { lowpassHz = lp, highpassHz = hp };
