@@ -31,6 +31,28 @@ public sealed class RenderSystem : EngineSystem
         t.watchers = r;
         r.boundsStale = true;
         r.quietFrames = 0;
+        if (r is BodyRenderer body) Cover(body, true);
+    }
+
+    // the enabled body boxes, judged before the walk
+    readonly List<BodyRenderer> bodies = new();
+    static readonly List<Renderer> partScratch = new();
+
+    void Cover(BodyRenderer body, bool on)
+    {
+        if (on) bodies.Add(body);
+        else bodies.Remove(body);
+        var over = body.transform.parent ?? body.transform;
+        over.GetComponentsInChildren(true, partScratch);
+        for (int i = 0; i < partScratch.Count; i++)
+        {
+            var r = partScratch[i];
+            if (r is BodyRenderer) continue;
+            if (on) r.cover = body;
+            else if (ReferenceEquals(r.cover, body)) r.cover = null;
+        }
+        partScratch.Clear();
+        body.coverState = 2;
     }
 
     internal void Remove(Renderer r)
@@ -43,6 +65,7 @@ public sealed class RenderSystem : EngineSystem
                 if (w.nextWatcher == r) { w.nextWatcher = r.nextWatcher; break; }
         r.nextWatcher = null;
         r.cell?.Leave(r);
+        if (r is BodyRenderer body) Cover(body, false);
     }
 
     void Settle(Renderer r) => cells[VisibilityCell.Index(r.cachedBounds)].Join(r);
@@ -59,7 +82,10 @@ public sealed class RenderSystem : EngineSystem
         {
             Frustum.From(cam, out f);
             for (int i = 0; i < cells.Length; i++) cells[i].Classify(f);
+            for (int i = 0; i < bodies.Count; i++) bodies[i].coverState = f.Classify(bodies[i].worldBounds);
         }
+        else
+            for (int i = 0; i < bodies.Count; i++) bodies[i].coverState = 2;
         // a notification may switch renderers off (a pooled enemy leaving the view): the walk
         // leaves their slots empty rather than moving an unchecked renderer behind us
         list.BeginWalk();
@@ -101,6 +127,8 @@ public sealed class RenderSystem : EngineSystem
         {
             var rs = caughtUp[k].poseRenderers;
             for (int i = 0; i < rs.Length; i++)
+                if (rs[i] is BodyRenderer { isActiveAndEnabled: true } body) body.coverState = f.Classify(body.worldBounds);
+            for (int i = 0; i < rs.Length; i++)
             {
                 var r = rs[i];
                 if (!r.isActiveAndEnabled) continue;
@@ -118,6 +146,8 @@ public sealed class RenderSystem : EngineSystem
     // the cell's verdict when it has one for all its members, else the renderer's own test
     bool Sees(in Frustum f, Renderer r)
     {
+        var body = r.cover;
+        if (body != null && body.coverState != 2) return body.coverState == 1;
         var c = r.cell;
         if (c != null && r is MeshRenderer m && !ReferenceEquals(m.mesh, m.cachedMesh))
         {
@@ -160,9 +190,11 @@ public sealed class RenderSystem : EngineSystem
             r.transform.watchers = null;
             r.nextWatcher = null;
             r.cell = null;
+            r.cover = null;
         }
         list.Clear();
         caughtUp.Clear();
+        bodies.Clear();
         for (int i = 0; i < cells.Length; i++) cells[i].Clear();
         visibleCount = 0;
         Camera.ResetAll();

@@ -30,6 +30,9 @@ public abstract class Renderer : Behaviour
     /// Whether the bounds depend on the transform alone (so they may be cached and celled).
     internal virtual bool boundsFollowTransform => false;
 
+    /// The body box that stands for this part in the visibility check (see <see cref="BodyRenderer"/>), or null.
+    [NonSerialized] internal BodyRenderer? cover;
+
     /// The animator whose culling this renderer's visibility decides (the nearest one above it
     /// that bound it), or null.
     [NonSerialized] internal Animator? poser;
@@ -102,8 +105,16 @@ public sealed class MeshRenderer : Renderer
 
 /// A renderer whose bounds are set by code to cover a whole multi-part body, as a skinned mesh's
 /// bounds cover every bone; it draws nothing itself (its parts have their own renderers).
+///
+/// Visibility judges the body once for its parts: the renderers below its parent when it is
+/// enabled take its verdict while its box is wholly in or wholly out of view, and are tested one
+/// by one only while it is across the view's edge. So the box must hold every part in every pose;
+/// a part moved out from under the body keeps following it until the body is enabled again.
 public sealed class BodyRenderer : Renderer
 {
+    /// This frame's verdict for the parts: 0 out of view, 1 in view, 2 across its edge.
+    [NonSerialized] internal int coverState = 2;
+
     /// Box in the object's local space.
     public Bounds localBounds = new(new Vector3(0, 0.9f, 0), new Vector3(0.8f, 1.8f, 0.6f));
     /// A flat rim of this colour around the parts under the object's parent (alpha 0: none), so a

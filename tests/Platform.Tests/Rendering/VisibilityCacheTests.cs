@@ -126,4 +126,62 @@ public class VisibilityCacheTests : EngineTest
         Assert.False(r.isVisible);
         AssertMatchesAFreshTest(0);
     }
+
+    [Theory]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void BodiesJudgeTheirPartsAndTheReportsStillMatchAFreshTest(int seed)
+    {
+        var rnd = new System.Random(seed);
+        var cam = MainCamera(new Vector3(0, 9, -11), Quat.Euler(30, 0, 0));
+        var roots = new List<Transform>();
+        var limbs = new List<Transform>();
+        // the parts on the limb, which turns every frame
+        var parts = new List<(BodyRenderer body, MeshRenderer part)>();
+        for (int i = 0; i < 40; i++)
+        {
+            var root = new GameObject("character" + i).transform;
+            var hips = new GameObject("hips").transform;
+            hips.SetParent(root, false);
+            hips.localPosition = new Vector3(0, 1, 0);
+            var limb = new GameObject("limb").transform;
+            limb.SetParent(hips, false);
+            limbs.Add(limb);
+            foreach (var (at, under) in new[] { (new Vector3(0, 0.3f, 0), hips), (new Vector3(0.4f, 0, 0), limb), (new Vector3(0, -0.6f, 0.2f), limb) })
+            {
+                var p = GameObject.CreatePrimitive(PrimitiveType.Cube, "part");
+                p.transform.SetParent(under, false);
+                p.transform.localPosition = at;
+                p.transform.localScale = new Vector3(0.3f);
+            }
+            // the box holds the parts however the limb turns
+            var body = new GameObject("Body");
+            body.transform.SetParent(hips, false);
+            var br = body.AddComponent<BodyRenderer>();
+            br.localBounds = new Bounds(Vector3.Zero, new Vector3(2.4f));
+            foreach (var m in limb.GetComponentsInChildren<MeshRenderer>()) parts.Add((br, m));
+            roots.Add(root);
+        }
+        int judgedTogether = 0;
+        for (int frame = 0; frame < 200; frame++)
+        {
+            cam.transform.position = new Vector3(MathF.Sin(frame * 0.05f) * 8f, 9, -11 + frame * 0.3f);
+            cam.transform.rotation = Quat.Euler(30, frame % 80 < 60 ? frame % 60 - 30 : 180, 0);
+            for (int i = 0; i < roots.Count; i++)
+            {
+                if ((frame + i) % 4 == 0) roots[i].position = new Vector3(rnd.Next(-25, 25), 0, rnd.Next(-15, 90));
+                limbs[i].localRotation = Quat.Euler(rnd.Next(-90, 90), rnd.Next(-180, 180), 0);
+            }
+            host.Frame();
+            foreach (var (body, part) in parts)
+                if (body.coverState != 2)
+                {
+                    // moved this frame, yet not worked out on its own: the body's verdict stood
+                    Assert.True(part.boundsStale, $"frame {frame}: a part of a body wholly {(body.coverState == 1 ? "in" : "out of")} view was tested");
+                    judgedTogether++;
+                }
+            AssertMatchesAFreshTest(frame);
+        }
+        Assert.True(judgedTogether > parts.Count * 50, "bodies rarely judged their parts: " + judgedTogether);
+    }
 }
