@@ -39,6 +39,8 @@ public abstract partial class Collider : Behaviour
     [NonSerialized] internal bool triggerInWorld;
     /// The parent when last looked at; a new parent may mean a new owner.
     [NonSerialized] internal Transform? parentInWorld;
+    /// The trigger grid's last query that took this collider (each is taken once per query).
+    [NonSerialized] internal int gridStamp;
 
     internal override void EngineEnable() => Engine.GetSystem<PhysicsWorld>().Add(this);
     internal override void EngineDisable() => Engine.GetSystem<PhysicsWorld>().Remove(this);

@@ -58,6 +58,8 @@ public static class Physics
         return collisionMasks[layer];
     }
 
+    internal static int LayerMaskOf(int layer) => collisionMasks[layer & 31];
+
     internal static bool LayersCollide(int a, int b) => (collisionMasks[a & 31] & (1 << (b & 31))) != 0;
 
     static void CheckLayer(int layer)

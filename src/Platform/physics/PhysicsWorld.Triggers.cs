@@ -6,8 +6,9 @@ using Jitter2.LinearMath;
 namespace Trapdoor.Platform;
 
 // The trigger pass. Jitter makes no contacts for triggers (nor for pairs without a dynamic body),
-// so after every step each trigger's box is looked up in Jitter's dynamic tree, candidates are
-// tested exactly, and the overlapping set is compared with the previous step's.
+// so after every step each trigger's box is looked up in a grid of the colliders' boxes (see
+// TriggerGrid), candidates are tested exactly, and the overlapping set is compared with the
+// previous step's.
 public sealed partial class PhysicsWorld
 {
     struct TriggerPair
@@ -24,18 +25,6 @@ public sealed partial class PhysicsWorld
         public void Add(in IDynamicTreeProxy item) => list.Add(item);
     }
 
-    /// Keeps only the colliders a trigger may report with, so the sort sees few of them.
-    struct TriggerSink : ISink<IDynamicTreeProxy>
-    {
-        public List<IDynamicTreeProxy> list;
-        public Collider trigger;
-
-        public void Add(in IDynamicTreeProxy item)
-        {
-            if (item is ColliderShape cs && MayReport(trigger, cs.collider)) list.Add(item);
-        }
-    }
-
     // sized for a busy track so the first crowd does not grow them mid-run
     List<TriggerPair> current = new(128);
     List<TriggerPair> found = new(128);
@@ -43,6 +32,8 @@ public sealed partial class PhysicsWorld
     HashSet<ulong> foundKeys = new(128);
     readonly HashSet<ulong> testedKeys = new(256);
     readonly List<IDynamicTreeProxy> candidates = new(64);
+    readonly List<Collider> near = new(64);
+    readonly TriggerGrid grid = new();
     readonly List<Behaviour> receivers = new(16);
 
     enum TriggerEvent { Enter, Stay, Exit }
@@ -70,28 +61,54 @@ public sealed partial class PhysicsWorld
         found.Clear();
         foundKeys.Clear();
         testedKeys.Clear();
-        var tree = world.DynamicTree;
+        if (!AnyTrigger()) return;
+        grid.Build(colliders);
         for (int i = 0; i < colliders.Count; i++)
         {
             var t = colliders[i];
             if (t.shape == null || !t.triggerInWorld) continue;
-            var box = t.shape.WorldBoundingBox;
-            candidates.Clear();
-            var sink = new TriggerSink { list = candidates, trigger = t };
-            tree.Query(ref sink, in box);
-            SortCandidates();
-            for (int k = 0; k < candidates.Count; k++)
+            near.Clear();
+            grid.Query(t, near);
+            KeepReportable(t);
+            for (int k = 0; k < near.Count; k++)
             {
-                var cs = (ColliderShape)candidates[k];
-                var o = cs.collider;
+                var o = near[k];
                 ulong key = Key(t, o);
                 if (!testedKeys.Add(key)) continue;
-                if (!Overlaps(t.shape, cs)) continue;
+                if (!Overlaps(t.shape, o.shape!)) continue;
                 found.Add(new TriggerPair { a = t, b = o, key = key });
                 foundKeys.Add(key);
             }
         }
-        candidates.Clear();
+        near.Clear();
+    }
+
+    bool AnyTrigger()
+    {
+        for (int i = 0; i < colliders.Count; i++)
+            if (colliders[i].shape != null && colliders[i].triggerInWorld) return true;
+        return false;
+    }
+
+    /// Leaves in `near` the colliders `t` may report with, in the colliders' creation order: the
+    /// order tests and replays rely on.
+    void KeepReportable(Collider t)
+    {
+        int w = 0;
+        for (int r = 0; r < near.Count; r++)
+            if (MayReport(t, near[r])) near[w++] = near[r];
+        near.RemoveRange(w, near.Count - w);
+        for (int i = 1; i < near.Count; i++)
+        {
+            var x = near[i];
+            int j = i - 1;
+            while (j >= 0 && near[j].instanceId > x.instanceId)
+            {
+                near[j + 1] = near[j];
+                j--;
+            }
+            near[j + 1] = x;
+        }
     }
 
     // the tree's order follows its internal layout; the collider order is what tests and replays rely on
@@ -113,7 +130,7 @@ public sealed partial class PhysicsWorld
 
     static int Id(IDynamicTreeProxy p) => p is ColliderShape cs ? cs.collider.instanceId : int.MaxValue;
 
-    static bool Overlaps(ColliderShape a, ColliderShape b)
+    internal static bool Overlaps(ColliderShape a, ColliderShape b)
     {
         var boxA = a.WorldBoundingBox;
         var boxB = b.WorldBoundingBox;
@@ -205,6 +222,8 @@ public sealed partial class PhysicsWorld
         foundKeys.Clear();
         testedKeys.Clear();
         candidates.Clear();
+        near.Clear();
+        grid.Clear();
         receivers.Clear();
     }
 
