@@ -87,6 +87,14 @@ public abstract class Behaviour : Component
     /// Returns null (and logs an error) when the object is inactive.
     public Coroutine? StartCoroutine(IEnumerator routine) => Coroutines.Start(this, routine);
 
+    /// Starts a timed sequence as <see cref="StartCoroutine"/> does, on `handle` when that is a
+    /// finished sequence this behaviour started before: a sequence started again and again (with
+    /// an IEnumerator object that can run again) then allocates nothing. A running handle, one of
+    /// another behaviour, or one that ended since the last resume pass is left alone and a new one made.
+    /// Keep the returned handle for the next start; whoever else still holds the old one holds
+    /// the new run.
+    public Coroutine? RestartCoroutine(IEnumerator routine, Coroutine? handle) => Coroutines.Restart(this, routine, handle);
+
     public void StopCoroutine(Coroutine? routine) => Coroutines.Stop(routine);
 
     public void StopAllCoroutines() => Coroutines.StopAll(this);

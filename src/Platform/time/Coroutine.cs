@@ -16,6 +16,8 @@ public sealed class Coroutine
     internal double resumeTime;
     internal Func<bool>? condition;
     internal Coroutine? waitingFor;
+    /// In the runner's list; a finished sequence leaves it at the end of the next resume pass.
+    internal bool listed;
 
     internal Coroutine(Behaviour owner, IEnumerator routine)
     {
@@ -26,6 +28,18 @@ public sealed class Coroutine
 
     /// True once the sequence has run to its end or was stopped.
     public bool isDone => finished;
+
+    internal void Rearm(IEnumerator routine)
+    {
+        stack.Clear();
+        stack.Add(routine);
+        finished = false;
+        wait = Wait.Frame;
+        resumeFrame = 0;
+        resumeTime = 0;
+        condition = null;
+        waitingFor = null;
+    }
 }
 
 /// Runs timed sequences: first step inside the starting call, later steps after each frame's Update.
@@ -44,7 +58,24 @@ internal static class Coroutines
             return null;
         }
         var c = new Coroutine(owner, routine);
+        return Run(c);
+    }
+
+    /// Starts `routine` on `handle` when that is a finished sequence of `owner` already out of the
+    /// list (nothing allocated), otherwise as <see cref="Start"/> does.
+    internal static Coroutine? Restart(Behaviour owner, IEnumerator? routine, Coroutine? handle)
+    {
+        if (routine == null || handle == null || !handle.finished || handle.listed || handle.owner != owner ||
+            !owner.isAttached || owner.destroyed || !owner.gameObject.lifecycleActive)
+            return Start(owner, routine);
+        handle.Rearm(routine);
+        return Run(handle);
+    }
+
+    static Coroutine Run(Coroutine c)
+    {
         running.Add(c);
+        c.listed = true;
         Step(c);
         return c;
     }
@@ -83,7 +114,14 @@ internal static class Coroutines
         if (hasFinished)
         {
             hasFinished = false;
-            running.RemoveAll(static c => c.finished);
+            int kept = 0;
+            for (int i = 0; i < running.Count; i++)
+            {
+                var c = running[i];
+                if (c.finished) c.listed = false;
+                else running[kept++] = c;
+            }
+            running.RemoveRange(kept, running.Count - kept);
         }
     }
 
@@ -165,6 +203,7 @@ internal static class Coroutines
 
     internal static void Reset()
     {
+        for (int i = 0; i < running.Count; i++) running[i].listed = false;
         running.Clear();
         hasFinished = false;
     }
