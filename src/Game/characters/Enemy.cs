@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Trapdoor.Platform;
 
@@ -37,7 +36,7 @@ public sealed class Enemy : Character
     LevelManager? LM;
     bool once = true;
 
-    static readonly WaitForSeconds fallDelay = new(0.25f);
+    [NonSerialized] EnemyFall? fall;
 
     /// This enemy caught the runner.
     internal bool isCatcher => catchPlayer;
@@ -170,15 +169,16 @@ public sealed class Enemy : Character
         GameSounds.Fall(transform.position);
         anim.SetTrigger(fallAnimId[Rng.Range(0, 5)]);
         EM.EnemySpawn(1, Camera.main!.transform.position.Z);
-        StartCoroutine(Fall());
+        var f = Fall();
+        f.run = RestartCoroutine(f, f.run);
     }
 
-    // the body hangs on for the start of the fall clip, then drops through the track
-    IEnumerator Fall()
+    // the body hangs on for the start of the fall clip, then drops through the track; an enemy's
+    // falls play one sequence object again (a new one only while one were still under way)
+    EnemyFall Fall()
     {
-        yield return fallDelay;
-        rb.constraints = RigidbodyConstraints.None;
-        gameObject.layer = LayerMask.NameToLayer(GameLayers.Fall);
+        if (fall == null || !fall.idle) fall = new EnemyFall(this);
+        return fall.Arm();
     }
 
     /// Turns a standing enemy into a chaser. It stays out of the controller's list.

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Trapdoor.Platform;
 
@@ -9,15 +8,12 @@ namespace Trapdoor.Game;
 /// screen's height for half a second while it fades out. Rectangle positions are screen pixels.
 public sealed class PlusPointScript : Singleton<PlusPointScript>
 {
-    const float Duration = 0.5f;
-    /// Share of the remaining way covered each frame.
-    const float Approach = 0.15f;
-
     /// Index in `rect` of the rectangle to use next.
     int counter = 0;
     /// Where an idle rectangle rests: the first child's position at start.
     Vector2 tempStart;
     RectTransform[] rect = Array.Empty<RectTransform>();
+    [NonSerialized] readonly List<RisingText> rises = new();
 
     static PlusPointScript() => PresentationReport.Register();
 
@@ -47,39 +43,25 @@ public sealed class PlusPointScript : Singleton<PlusPointScript>
     {
         if (rect.Length == 0) return;
         GameSounds.Pop(pos);
-        StartCoroutine(PlayPlusString(pos, st));
+        // a finished rise is started again; more texts at once than ever before add one
+        RisingText? rise = null;
+        for (int i = 0; i < rises.Count; i++)
+            if (rises[i].idle) { rise = rises[i]; break; }
+        if (rise == null) rises.Add(rise = new RisingText(this));
+        rise.run = RestartCoroutine(rise.Arm(pos, st), rise.run);
     }
 
-    IEnumerator PlayPlusString(Vector3 worldPos, string st)
+    /// The rectangle to use next; the ring moves on even when the text is dropped, so one bad
+    /// rectangle costs only its turns.
+    internal RectTransform TakeRect()
     {
         var rt = rect[counter];
-        // the ring moves on even when this text is dropped, so one bad rectangle costs only its turns
         counter = counter < rect.Length - 1 ? counter + 1 : 0;
-        var label = rt.GetComponent<Text>();
-        var cam = Camera.main;
-        if (label == null || cam == null) yield break;
-        PresentationReport.TextStarted(label.text.Length > 0);
-        label.text = st;
-        var s = cam.WorldToScreenPoint(worldPos);
-        var start = new Vector3(s.X, s.Y, 0f);
-        var end = new Vector3(s.X, cam.ViewportToScreenPoint(new Vector3(0.5f, 0.7f, 0f)).Y, 0f);
-        var color = label.color.WithAlpha(1f);
-        label.color = color;
-        rt.position = start;
-
-        float elapsed = 0f;
-        do
-        {
-            elapsed += Time.deltaTime;
-            rt.position = Vector3.Lerp(rt.position, end, Approach);
-            label.color = color.WithAlpha(Mathf.Lerp(1f, 0f, elapsed / Duration));
-            yield return null;
-        } while (elapsed < Duration);
-
-        // a rectangle taken over by a newer text is emptied here too: the newer one ends early
-        label.text = "";
-        rt.position = new Vector3(tempStart.X, tempStart.Y, 0f);
+        return rt;
     }
+
+    /// Where an idle rectangle rests.
+    internal Vector3 home => new(tempStart.X, tempStart.Y, 0f);
 
     /// Removes `arr[index]` without keeping the order: the last element takes its place.
     public static void RemoveAt<T>(ref T[] arr, int index)
