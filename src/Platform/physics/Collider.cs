@@ -25,6 +25,8 @@ public abstract partial class Collider : Behaviour
     [NonSerialized] internal int slot = -1;
     /// The Jitter shape while the collider is in the world; null before the next step adds it.
     [NonSerialized] internal ColliderShape? shape;
+    /// The last shape built for a body, kept to be placed again while its sizes hold.
+    [NonSerialized] internal ColliderShape? lastShape;
     /// Own static body when no rigid body owns the collider.
     [NonSerialized] internal Jitter2.Dynamics.RigidBody? staticBody;
     [NonSerialized] internal Rigidbody? owner;
@@ -98,6 +100,8 @@ internal struct ShapeParams : IEquatable<ShapeParams>
 internal sealed class ColliderShape : TransformedShape
 {
     public readonly Collider collider;
+    /// The sizes its inner shape was made for.
+    public ShapeParams madeFrom;
 
     public ColliderShape(Collider collider, RigidBodyShape inner, Vector3 translation, Quaternion rotation)
         : base(inner, JitterConvert.J(translation), JitterConvert.M(rotation))

@@ -161,7 +161,9 @@ public sealed partial class PhysicsWorld
     {
         rb.shapesDirty = false;
         var b = rb.body!;
-        b.ClearShapes(MassInertiaUpdateMode.Preserve);
+        // one by one: clearing them all at once builds a set each time
+        var old = b.Shapes;
+        for (int i = old.Count - 1; i >= 0; i--) b.RemoveShape(old[i], MassInertiaUpdateMode.Preserve);
         float total = 0f;
         var com = Vector3.Zero;
         for (int i = 0; i < rb.colliders.Count; i++)
@@ -183,7 +185,7 @@ public sealed partial class PhysicsWorld
             c.layerInWorld = c.gameObject.layer;
             c.triggerInWorld = c.isTrigger;
             rb.triggersOnly &= c.triggerInWorld;
-            c.shape = new ColliderShape(c, c.CreateShape(p), c.relPosition - rb.comOffset, c.relRotation);
+            c.shape = ShapeFor(c, p, c.relPosition - rb.comOffset, c.relRotation);
             b.AddShape(c.shape, MassInertiaUpdateMode.Preserve);
             c.syncedVersion = c.transform.version;
         }
@@ -192,6 +194,24 @@ public sealed partial class PhysicsWorld
         b.Position = J(t.position + Vector3.Transform(rb.comOffset, t.rotation));
         b.Orientation = J(t.rotation);
         rb.syncedVersion = t.version;
+    }
+
+    /// The collider's last shape placed anew when its sizes are unchanged and it is on no body
+    /// (a body switched back on, a layer or trigger change), otherwise a new one.
+    static ColliderShape ShapeFor(Collider c, in ShapeParams p, Vector3 translation, Quaternion rotation)
+    {
+        var s = c.lastShape;
+        if (s != null && s.RigidBody == null && s.madeFrom.Equals(p))
+        {
+            var jt = J(translation);
+            if (s.Translation != jt) s.Translation = jt;
+            var jr = JitterConvert.M(rotation);
+            if (s.Transformation != jr) s.Transformation = jr;
+            return s;
+        }
+        s = new ColliderShape(c, c.CreateShape(p), translation, rotation) { madeFrom = p };
+        c.lastShape = s;
+        return s;
     }
 
     static void ApplyMass(Rigidbody rb)

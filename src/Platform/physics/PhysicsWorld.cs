@@ -93,7 +93,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         if (rb.slot >= 0) return;
         rb.slot = bodies.Count;
         bodies.Add(rb);
-        var b = world.CreateRigidBody();
+        var b = Unpark(rb) ?? world.CreateRigidBody();
         b.Tag = rb;
         rb.body = b;
         rb.settingsDirty = rb.shapesDirty = true;
@@ -101,6 +101,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         // born in its final motion type, so its first shapes enter the tree's pair list right
         rb.builtDriven = rb.isDriven;
         if (rb.builtDriven) b.MotionType = MotionType.Kinematic;
+        else if (b.MotionType != MotionType.Dynamic) b.MotionType = MotionType.Dynamic;
         rb.parentInWorld = rb.transform.parent;
         structureDirty = true;
         writeOrderDirty = true;
@@ -118,7 +119,7 @@ public sealed partial class PhysicsWorld : EngineSystem
             c.owner = null;
         }
         rb.colliders.Clear();
-        if (rb.body != null) world.Remove(rb.body);
+        if (rb.body != null) Park(rb);
         rb.body = null;
         RemoveKeepingOrder(bodies, rb.slot);
         for (int i = rb.slot; i < bodies.Count; i++) bodies[i].slot = i;
@@ -127,6 +128,33 @@ public sealed partial class PhysicsWorld : EngineSystem
         rb.pendingDeltaV = default;
         structureDirty = true;
         writeOrderDirty = true;
+    }
+
+    /// A body switched off keeps its Jitter body out of play (no shapes, static, so never
+    /// simulated) for when it is switched on again: pooled objects then come and go without
+    /// building bodies. Destroying the component frees it (<see cref="Forget"/>).
+    void Park(Rigidbody rb)
+    {
+        var b = rb.body!;
+        var shapes = b.Shapes;
+        for (int i = shapes.Count - 1; i >= 0; i--) b.RemoveShape(shapes[i], MassInertiaUpdateMode.Preserve);
+        b.MotionType = MotionType.Static;
+        rb.parkedBody = b;
+    }
+
+    RigidBody? Unpark(Rigidbody rb)
+    {
+        var b = rb.parkedBody;
+        rb.parkedBody = null;
+        // one parked in a world since reset belongs to nobody now
+        return b != null && ReferenceEquals(b.World, jworld) && b.IsValid ? b : null;
+    }
+
+    /// Frees the parked body of a destroyed rigid body.
+    internal void Forget(Rigidbody rb)
+    {
+        var b = Unpark(rb);
+        if (b != null) world.Remove(b);
     }
 
     internal void Add(Joint j)

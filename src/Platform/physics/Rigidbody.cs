@@ -21,6 +21,8 @@ public sealed class Rigidbody : Behaviour
     CollisionDetectionMode detection;
 
     [NonSerialized] internal RigidBody? body;
+    /// The Jitter body kept while switched off, taken again when switched on.
+    [NonSerialized] internal RigidBody? parkedBody;
     [NonSerialized] internal int slot = -1;
     [NonSerialized] internal bool settingsDirty = true;
     [NonSerialized] internal bool shapesDirty = true;
@@ -153,6 +155,8 @@ public sealed class Rigidbody : Behaviour
 
     internal override void EngineEnable() => Engine.GetSystem<PhysicsWorld>().Add(this);
     internal override void EngineDisable() => Engine.GetSystem<PhysicsWorld>().Remove(this);
+
+    protected override void OnDestroy() => Engine.FindSystem<PhysicsWorld>()?.Forget(this);
 
     /// The first enabled rigid body on `t` or its parents (only those in the physics world when `inWorld`).
     internal static Rigidbody? FindFor(Transform t, bool inWorld)
