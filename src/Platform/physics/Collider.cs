@@ -108,4 +108,9 @@ internal sealed class ColliderShape : TransformedShape
     {
         this.collider = collider;
     }
+
+    /// The Jitter body whose pose places the shape: its own, or its owner's when Jitter does not hold it.
+    public Jitter2.Dynamics.RigidBody Body => RigidBody ?? collider.owner!.body!;
+
+    internal void SetWorldBox(in Jitter2.LinearMath.JBoundingBox box) => WorldBoundingBox = box;
 }

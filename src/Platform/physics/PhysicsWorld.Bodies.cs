@@ -72,17 +72,7 @@ public sealed partial class PhysicsWorld
                 b.Velocity = J(v);
                 if (v != Vector3.Zero && !b.IsActive) b.SetActivationState(true);
             }
-            if (Q(b.Orientation) != rot)
-            {
-                // the setter re-inserts every shape in the tree at once (a walk through the crowd
-                // around it); shapes that make no contacts can wait for the step's own tree update
-                if (stepping && rb.triggersOnly)
-                {
-                    b.Data.Orientation = J(rot);
-                    if (!b.IsActive) b.SetActivationState(true);
-                }
-                else b.Orientation = J(rot);
-            }
+            if (Q(b.Orientation) != rot) b.Orientation = J(rot);
             b.AngularVelocity = JVector.Zero;
             rb.hasPendingVelocity = rb.hasPendingAngularVelocity = rb.hasPendingDeltaV = false;
             rb.pendingDeltaV = default;

@@ -28,6 +28,20 @@ public sealed partial class PhysicsWorld
         return false;
     }
 
+    /// The shapes Jitter does not hold whose boxes meet `box`, as the tree's query would add them.
+    void AddDetached(in JBoundingBox box)
+    {
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var cs = colliders[i].shape;
+            if (cs == null || cs.RigidBody != null || colliders[i].staticBody != null) continue;
+            var b = cs.WorldBoundingBox;
+            if (box.Max.X < b.Min.X || b.Max.X < box.Min.X || box.Max.Y < b.Min.Y || b.Max.Y < box.Min.Y ||
+                box.Max.Z < b.Min.Z || b.Max.Z < box.Min.Z) continue;
+            candidates.Add(cs);
+        }
+    }
+
     bool Accepts(Collider c) =>
         c.shape != null && (queryMask & (1 << c.gameObject.layer)) != 0 && (queryTriggers || !c.isTrigger);
 
@@ -47,8 +61,19 @@ public sealed partial class PhysicsWorld
         rayFilter ??= RayAccepts;
         rayHitFilter ??= HitAhead;
         float max = float.IsPositiveInfinity(maxDistance) ? float.MaxValue : maxDistance;
-        if (!world.DynamicTree.RayCast(J(origin), J(d), max, rayFilter, rayHitFilter, out var proxy, out var normal, out float lambda)) return false;
-        if (proxy is not ColliderShape cs) return false;
+        ColliderShape? cs = null;
+        if (world.DynamicTree.RayCast(J(origin), J(d), max, rayFilter, rayHitFilter, out var proxy, out var normal, out float lambda))
+        {
+            cs = proxy as ColliderShape;
+            max = lambda;
+        }
+        if (RayCastDetached(J(origin), J(d), max, out var dcs, out var dnormal, out float dlambda))
+        {
+            cs = dcs;
+            normal = dnormal;
+            lambda = dlambda;
+        }
+        if (cs == null) return false;
         hit = new RaycastHit
         {
             point = origin + d * lambda,
@@ -57,6 +82,30 @@ public sealed partial class PhysicsWorld
             collider = cs.collider,
         };
         return true;
+    }
+
+    /// The nearest hit nearer than `max` on the shapes Jitter does not hold, tested in each
+    /// body's frame as Jitter tests its own.
+    bool RayCastDetached(JVector origin, JVector direction, float max, out ColliderShape? nearest, out JVector normal, out float lambda)
+    {
+        nearest = null;
+        normal = default;
+        lambda = max;
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            var cs = c.shape;
+            if (cs == null || cs.RigidBody != null || c.staticBody != null || !Accepts(c)) continue;
+            ref var data = ref cs.Body.Data;
+            var localDir = JVector.ConjugatedTransform(in direction, in data.Orientation);
+            var localOrigin = JVector.ConjugatedTransform(origin - data.Position, in data.Orientation);
+            if (!cs.LocalRayCast(in localOrigin, in localDir, out var n, out float l)) continue;
+            if (!(l > 0f) || !(l < lambda)) continue;
+            nearest = cs;
+            lambda = l;
+            normal = JVector.Transform(in n, in data.Orientation);
+        }
+        return nearest != null;
     }
 
     internal int OverlapSphere(Vector3 center, float radius, int mask, QueryTriggerInteraction triggers, Collider[]? results, List<Collider>? list)
@@ -83,6 +132,7 @@ public sealed partial class PhysicsWorld
         candidates.Clear();
         var sink = new ProxySink { list = candidates };
         world.DynamicTree.Query(ref sink, in box);
+        AddDetached(in box);
         SortCandidates();
         int count = 0;
         JQuaternion oq = J(rotation);
@@ -90,7 +140,7 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < candidates.Count; i++)
         {
             if (candidates[i] is not ColliderShape cs || !Accepts(cs.collider)) continue;
-            var b = cs.RigidBody;
+            var b = cs.Body;
             JQuaternion ob = b.Orientation;
             JVector pb = b.Position;
             if (!NarrowPhase.Overlap(in shape, in cs, in oq, in ob, in op, in pb)) continue;

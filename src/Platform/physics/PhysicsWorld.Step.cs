@@ -12,6 +12,7 @@ public sealed partial class PhysicsWorld
         Sync(dt, true);
         world.Step(dt, false);
         stepCount++;
+        UpdateDetachedBoxes();
         WriteBack();
         DetectTriggers();
         NotifyTriggers();

@@ -36,6 +36,7 @@ public sealed partial class PhysicsWorld
             SyncBody(rb, dt, stepping);
         }
         for (int i = 0; i < joints.Count; i++) SyncJoint(joints[i]);
+        if (!stepping) UpdateDetachedBoxes();
         if (pairsStale)
         {
             pairsStale = false;
@@ -124,6 +125,25 @@ public sealed partial class PhysicsWorld
             rb.shapesDirty = true;
     }
 
+    /// The world boxes of the shapes Jitter does not hold, from their bodies' poses, as Jitter
+    /// computes its own shapes' boxes.
+    void UpdateDetachedBoxes()
+    {
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            if (!rb.detached || rb.body == null) continue;
+            ref var data = ref rb.body.Data;
+            for (int k = 0; k < rb.colliders.Count; k++)
+            {
+                var shape = rb.colliders[k].shape;
+                if (shape == null) continue;
+                shape.CalculateBoundingBox(in data.Orientation, in data.Position, out var box);
+                shape.SetWorldBox(box);
+            }
+        }
+    }
+
     /// Drops a body's contacts and wakes it and what rests on it, so a changed layer or trigger
     /// flag acts at once rather than when the sleepers next wake.
     static void Unsettle(RigidBody? b)
@@ -178,15 +198,18 @@ public sealed partial class PhysicsWorld
         }
         rb.comOffset = total > 0f ? com / total : Vector3.Zero;
         rb.triggersOnly = true;
+        for (int i = 0; i < rb.colliders.Count; i++) rb.triggersOnly &= rb.colliders[i].isTrigger;
+        // triggers on a body that follows its transform make no contacts: Jitter need not know
+        // them, and they stay out of its tree (a crowd of them cost the tree's pair search a lot)
+        rb.detached = rb.builtDriven && rb.triggersOnly;
         for (int i = 0; i < rb.colliders.Count; i++)
         {
             var c = rb.colliders[i];
             var p = c.builtParams;
             c.layerInWorld = c.gameObject.layer;
             c.triggerInWorld = c.isTrigger;
-            rb.triggersOnly &= c.triggerInWorld;
             c.shape = ShapeFor(c, p, c.relPosition - rb.comOffset, c.relRotation);
-            b.AddShape(c.shape, MassInertiaUpdateMode.Preserve);
+            if (!rb.detached) b.AddShape(c.shape, MassInertiaUpdateMode.Preserve);
             c.syncedVersion = c.transform.version;
         }
         ApplyMass(rb);

@@ -137,8 +137,8 @@ public sealed partial class PhysicsWorld
         if (boxA.Max.X < boxB.Min.X || boxB.Max.X < boxA.Min.X ||
             boxA.Max.Y < boxB.Min.Y || boxB.Max.Y < boxA.Min.Y ||
             boxA.Max.Z < boxB.Min.Z || boxB.Max.Z < boxA.Min.Z) return false;
-        var ba = a.RigidBody;
-        var bb = b.RigidBody;
+        var ba = a.Body;
+        var bb = b.Body;
         JQuaternion oa = ba.Orientation, ob = bb.Orientation;
         JVector pa = ba.Position, pb = bb.Position;
         return NarrowPhase.Overlap(in a, in b, in oa, in ob, in pa, in pb);

@@ -186,7 +186,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         }
         else if (c.owner != null)
         {
-            if (c.shape != null && c.owner.body != null) c.owner.body.RemoveShape(c.shape, MassInertiaUpdateMode.Preserve);
+            if (c.shape?.RigidBody != null && c.owner.body != null) c.owner.body.RemoveShape(c.shape, MassInertiaUpdateMode.Preserve);
             c.owner.colliders.Remove(c);
             c.owner.shapesDirty = true;
         }

@@ -29,6 +29,9 @@ public sealed class Rigidbody : Behaviour
     [NonSerialized] internal bool builtDriven;
     /// Every shape built into the body is a trigger: Jitter makes no contacts with it.
     [NonSerialized] internal bool triggersOnly;
+    /// Its shapes are kept out of Jitter (see PhysicsWorld.RebuildShapes): the body is Jitter's,
+    /// shapeless, and the shapes' world boxes are ours to update.
+    [NonSerialized] internal bool detached;
     [NonSerialized] internal int syncedVersion = -1;
     /// Centre of mass relative to the transform, in the transform's axes, after scale.
     [NonSerialized] internal Vector3 comOffset;

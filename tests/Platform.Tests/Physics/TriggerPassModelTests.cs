@@ -14,6 +14,7 @@ public class TriggerPassModelTests : PhysicsTest
     const int OtherLayer = 11;
     static readonly List<string> heard = new();
     readonly List<GameObject> movers = new();
+    readonly List<Collider> parts = new();
 
     sealed class Hears : Behaviour
     {
@@ -98,6 +99,15 @@ public class TriggerPassModelTests : PhysicsTest
             bool crowd = i % 5 != 0;
             go.layer = crowd ? CrowdLayer : i % 10 == 5 ? OtherLayer : 0;
             Shape(go, i % 3, trigger: crowd || i % 2 == 0);
+            if (i % 7 == 3)
+            {
+                // a solid part switched on and off: the body moves between Jitter's tree and ours
+                var part = go.AddComponent<SphereCollider>();
+                part.radius = 0.3f;
+                part.center = new Vector3(0, 0.3f, 0.6f);
+                part.enabled = false;
+                parts.Add(part);
+            }
             var rb = go.AddComponent<Rigidbody>();
             if (i % 2 == 0) rb.isKinematic = true;
             else rb.constraints = RigidbodyConstraints.FreezeAll;
@@ -161,6 +171,7 @@ public class TriggerPassModelTests : PhysicsTest
             if (frame % 37 == 20) movers[(frame - 15) % movers.Count].GetComponent<Collider>()!.enabled = true;
             if (frame % 41 == 7) go.layer = go.layer == CrowdLayer ? 0 : CrowdLayer;
             if (frame % 53 == 11) go.SetActive(false);
+            if (frame % 3 == 0) parts[frame / 3 % parts.Count].enabled ^= true;
             if (frame % 53 == 30) movers[(frame - 19) % movers.Count].SetActive(true);
 
             heard.Clear();
