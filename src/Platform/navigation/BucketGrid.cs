@@ -55,6 +55,14 @@ internal sealed class BucketGrid
 
     static int Clamp(int v, int n) => v < 0 ? 0 : v >= n ? n - 1 : v;
 
+    /// The buckets the box (mn..mx) touches, as ranges of columns x0..x1 over rows z0..z1.
+    public void Cover(Vector2 mn, Vector2 mx, out int x0, out int z0, out int x1, out int z1) =>
+        Range(mn, mx, 0f, out x0, out z0, out x1, out z1);
+
+    /// The items listed in buckets x0..x1 of row z (an item may appear once per bucket).
+    public ReadOnlySpan<int> Row(int z, int x0, int x1) =>
+        new(items, start[z * w + x0], start[z * w + x1 + 1] - start[z * w + x0]);
+
     /// The items listed in the bucket under p (the border bucket for points outside).
     public ReadOnlySpan<int> At(Vector2 p)
     {

@@ -66,6 +66,7 @@ internal sealed partial class NavSurfaceData
             var c = cur;
             return Constrain(ref c) ? c : cur;
         }
+        if (WayClear(from, to, len)) return to;
         float maxStep = radius * 0.5f;
         int steps = Math.Min(512, Math.Max(1, (int)MathF.Ceiling(len / maxStep)));
         var step = delta / steps;
@@ -79,6 +80,32 @@ internal sealed partial class NavSurfaceData
             cur = cand;
         }
         return cur;
+    }
+
+    /// True when every point of the way from..to keeps `radius` from the edges and obstacles
+    /// (each listed in the buckets within its reach) and `to` lies on the surface: the way then
+    /// never crosses the outline, and a slide would end at `to`. Checked from `from`, less the
+    /// way's length, so it errs toward the careful slide.
+    bool WayClear(Vector2 from, Vector2 to, float len)
+    {
+        var mn = Vector2.Min(from, to);
+        var mx = Vector2.Max(from, to);
+        float need = radius + len;
+        edgeBuckets.Cover(mn, mx, out int x0, out int z0, out int x1, out int z1);
+        for (int z = z0; z <= z1; z++)
+        {
+            var el = edgeBuckets.Row(z, x0, x1);
+            for (int i = 0; i < el.Length; i++)
+                if (Vector2.DistanceSquared(from, edges[el[i]].Closest(from)) < need * need) return false;
+        }
+        obstacleBuckets.Cover(mn, mx, out x0, out z0, out x1, out z1);
+        for (int z = z0; z <= z1; z++)
+        {
+            var ol = obstacleBuckets.Row(z, x0, x1);
+            for (int i = 0; i < ol.Length; i++)
+                if (footprints[ol[i]].Distance(from) < need) return false;
+        }
+        return Inside(to);
     }
 
     /// The clear point nearest p: p itself pushed clear when it can be, else the nearest passable

@@ -9,21 +9,25 @@ public sealed partial class NavigationSystem
     // top speed, in units per second, of the sideways give between agents
     const float SeparationSpeed = 4f;
     const int SeparationPasses = 3;
+    // pairs farther apart than this many combined radii after the move are left out of the passes
+    const float PairReach = 1.25f;
 
     // flat copies of what the neighbour loops read, in agent order, and the agents sorted by bucket
     Vector2[] cp = new Vector2[64];
-    Vector2[] cpush = new Vector2[64];
+    Vector2[] cpush = new Vector2[64], cmoved = new Vector2[64];
+    Vector2[] csep = new Vector2[64];
     float[] cr = new float[64];
-    bool[] cfixed = new bool[64];
+    bool[] cfixed = new bool[64], cplaced = new bool[64];
+    int[] cprio = new int[64];
+    NavSurfaceData?[] csurf = new NavSurfaceData?[64];
     int[] sorted = new int[64];
     int[] bucketOf = new int[64];
     int[] bucketStart = new int[1025];
     int[] cursor = new int[1024];
     int[] seen = new int[1024];
-    // the pairs (i < j) the first overlap pass walked, in its order: the buckets do not change
-    // between passes, so later passes replay them instead of walking the buckets again
-    int[] pairJ = new int[8192];
-    int[] pairsFrom = new int[65];
+    // the pairs (i < j) within separation range once the agents have moved, in walk order: every
+    // overlap pass reads them instead of walking the buckets again
+    int[] pairI = new int[8192], pairJ = new int[8192];
     int pairCount;
     int seenStamp;
     int buckets = 1024;
@@ -32,6 +36,7 @@ public sealed partial class NavigationSystem
     void Steer(float dt)
     {
         BuildNeighbourGrid();
+        SumSeparation();
         for (int i = 0; i < agents.Count; i++)
         {
             var a = agents[i];
@@ -42,7 +47,7 @@ public sealed partial class NavigationSystem
             var s = a.surface!;
             var p = cp[i];
 
-            var want = a.desiredVel + Separation(i) * MathF.Min(a.speed, SeparationSpeed);
+            var want = a.desiredVel + csep[i] * MathF.Min(a.speed, SeparationSpeed);
             float wl = want.Length();
             if (wl > a.speed && wl > 0f) want *= a.speed / wl;
             var dv = want - a.vel;
@@ -71,10 +76,18 @@ public sealed partial class NavigationSystem
             if (np == p && !s.IsClear(p) && s.NearestClear(p, out var q)) np = q;
             a.pos = new Vector3(np.X, s.HeightAt(np, a.pos.Y), np.Y);
         }
-        // the buckets stay as they were: agents move far less than a bucket within one frame
+        // sorted again where they stand now: a fast agent's step can be longer than a bucket
         for (int i = 0; i < agents.Count; i++) cp[i] = new Vector2(agents[i].pos.X, agents[i].pos.Z);
+        SortIntoBuckets();
+        FindPairs();
+        Array.Copy(cp, cmoved, agents.Count);
+        bool pushed = false;
         for (int pass = 0; pass < SeparationPasses; pass++)
-            if (!Separate(pass > 0)) break;
+        {
+            if (!Separate()) break;
+            pushed = true;
+        }
+        if (pushed) SlidePushes();
         // velocity is what the agent really did, so blocked motion does not build up; pushes do not
         // give it more than its own speed
         for (int i = 0; i < agents.Count; i++)
@@ -87,66 +100,85 @@ public sealed partial class NavigationSystem
         }
     }
 
-    /// Sum of pushes away from the agents within reach, each 0..1 by how close.
-    Vector2 Separation(int i)
+    /// Each agent's separation: the sum of pushes away from the agents within reach, each 0..1
+    /// by how close; every pair is met once and pushes both sides.
+    void SumSeparation()
     {
-        var sum = Vector2.Zero;
-        var p = cp[i];
-        float ri = cr[i];
-        var near = new NeighbourWalk(this, p);
-        while (near.Next(out int j))
+        int n = agents.Count;
+        Array.Clear(csep, 0, n);
+        for (int i = 0; i < n; i++)
         {
-            if (j == i) continue;
-            float range = (ri + cr[j]) * SeparationRange;
-            var d = p - cp[j];
-            float dist2 = d.LengthSquared();
-            if (dist2 >= range * range) continue;
-            float dist = MathF.Sqrt(dist2);
-            var dir = dist > 1e-5f ? d / dist : Spread(i, j);
-            sum += dir * ((range - dist) / range);
+            if (bucketOf[i] < 0) continue;
+            var p = cp[i];
+            float ri = cr[i];
+            var near = new NeighbourWalk(this, p);
+            while (near.Next(out int j))
+            {
+                if (j <= i) continue;
+                float range = (ri + cr[j]) * SeparationRange;
+                var d = p - cp[j];
+                float dist2 = d.LengthSquared();
+                if (dist2 >= range * range) continue;
+                float dist = MathF.Sqrt(dist2);
+                var dir = dist > 1e-5f ? d / dist : Spread(i, j);
+                var push = dir * ((range - dist) / range);
+                csep[i] += push;
+                csep[j] -= push;
+            }
         }
-        return sum;
     }
 
-    /// Moves apart every pair closer than their combined radii; true when any pair was. `replay`
-    /// takes the candidate pairs the first pass recorded.
-    bool Separate(bool replay)
+    /// Keeps the pairs near enough to overlap during the passes, unless both hold their place.
+    void FindPairs()
+    {
+        int n = agents.Count;
+        pairCount = 0;
+        for (int i = 0; i < n; i++)
+        {
+            if (bucketOf[i] < 0) continue;
+            var p = cp[i];
+            float ri = cr[i];
+            var near = new NeighbourWalk(this, p);
+            while (near.Next(out int j))
+            {
+                if (j <= i || cfixed[i] && cfixed[j]) continue;
+                float near2 = (ri + cr[j]) * PairReach;
+                if ((p - cp[j]).LengthSquared() >= near2 * near2) continue;
+                if (pairCount == pairJ.Length)
+                {
+                    Array.Resize(ref pairI, pairI.Length * 2);
+                    Array.Resize(ref pairJ, pairJ.Length * 2);
+                }
+                pairI[pairCount] = i;
+                pairJ[pairCount++] = j;
+            }
+        }
+    }
+
+    /// Moves apart every pair closer than their combined radii; true when any pair was.
+    bool Separate()
     {
         bool any = false;
         int n = agents.Count;
         Array.Clear(cpush, 0, n);
-        if (!replay) pairCount = 0;
-        for (int i = 0; i < n; i++)
-        {
-            if (replay)
-            {
-                for (int k = pairsFrom[i]; k < pairsFrom[i + 1]; k++) any |= Overlap(i, pairJ[k]);
-                continue;
-            }
-            pairsFrom[i] = pairCount;
-            if (bucketOf[i] < 0) continue;
-            var near = new NeighbourWalk(this, cp[i]);
-            while (near.Next(out int j))
-            {
-                if (j <= i) continue;
-                if (pairCount == pairJ.Length) Array.Resize(ref pairJ, pairJ.Length * 2);
-                pairJ[pairCount++] = j;
-                any |= Overlap(i, j);
-            }
-        }
-        if (!replay) pairsFrom[n] = pairCount;
+        for (int k = 0; k < pairCount; k++) any |= Overlap(pairI[k], pairJ[k]);
         if (!any) return false;
-        for (int i = 0; i < n; i++)
+        // half of the summed push: several neighbours push at once and would overshoot
+        for (int i = 0; i < n; i++) cp[i] += cpush[i] * 0.5f;
+        return true;
+    }
+
+    // the passes' pushes, summed, taken as one slide along edges and obstacles from where each agent had moved
+    void SlidePushes()
+    {
+        for (int i = 0; i < agents.Count; i++)
         {
-            if (cpush[i] == Vector2.Zero) continue;
+            if (cp[i] == cmoved[i]) continue;
             var a = agents[i];
             var s = a.surface!;
-            // half of the summed push: several neighbours push at once and would overshoot
-            var np = s.Slide(cp[i], cp[i] + cpush[i] * 0.5f);
-            cp[i] = np;
+            var np = s.Slide(cmoved[i], cp[i]);
             a.pos = new Vector3(np.X, s.HeightAt(np, a.pos.Y), np.Y);
         }
-        return true;
     }
 
     // pushes a pair closer than its combined radii apart, by the shares of each side
@@ -207,13 +239,11 @@ public sealed partial class NavigationSystem
         wi = wj = 0f;
         bool fi = cfixed[i], fj = cfixed[j];
         if (fi && fj) return;
-        var a = agents[i];
-        var b = agents[j];
-        if (a.surface != b.surface) return;
+        if (!ReferenceEquals(csurf[i], csurf[j])) return;
         if (fi) { wj = 1f; return; }
         if (fj) { wi = 1f; return; }
-        if (a.avoidancePriority == b.avoidancePriority) { wi = wj = 0.5f; return; }
-        if (a.avoidancePriority > b.avoidancePriority) wi = 1f;
+        if (cprio[i] == cprio[j]) { wi = wj = 0.5f; return; }
+        if (cprio[i] > cprio[j]) wi = 1f;
         else wj = 1f;
     }
 
@@ -225,16 +255,17 @@ public sealed partial class NavigationSystem
         return i < j ? d : -d;
     }
 
-    /// Copies positions, radii and hold flags into the flat arrays and sorts the placed agents
-    /// into hash buckets of side `gridCell` (counting sort).
+    /// Copies positions, radii, hold flags, priorities and surfaces into the flat arrays and sorts
+    /// the placed agents into hash buckets of side `gridCell`.
     void BuildNeighbourGrid()
     {
         int n = agents.Count;
         if (cp.Length < n)
         {
             int size = Math.Max(n, cp.Length * 2);
-            cp = new Vector2[size]; cpush = new Vector2[size]; cr = new float[size]; cfixed = new bool[size];
-            sorted = new int[size]; bucketOf = new int[size]; pairsFrom = new int[size + 1];
+            cp = new Vector2[size]; cpush = new Vector2[size]; cmoved = new Vector2[size]; csep = new Vector2[size]; cr = new float[size];
+            cfixed = new bool[size]; cplaced = new bool[size]; cprio = new int[size]; csurf = new NavSurfaceData?[size];
+            sorted = new int[size]; bucketOf = new int[size];
         }
         int want = 1024;
         while (want < n * 2) want *= 2;
@@ -253,13 +284,23 @@ public sealed partial class NavigationSystem
             cp[i] = new Vector2(a.pos.X, a.pos.Z);
             cr[i] = a.radius;
             cfixed[i] = a.fixedThisFrame || a.stopped;
+            cplaced[i] = a.placed;
+            cprio[i] = a.avoidancePriority;
+            csurf[i] = a.surface;
             if (a.radius > maxR) maxR = a.radius;
         }
         gridCell = 2f * maxR * SeparationRange;
+        SortIntoBuckets();
+    }
+
+    // counting sort of the placed agents by the bucket of cp
+    void SortIntoBuckets()
+    {
+        int n = agents.Count;
         Array.Clear(bucketStart);
         for (int i = 0; i < n; i++)
         {
-            if (!agents[i].placed) { bucketOf[i] = -1; continue; }
+            if (!cplaced[i]) { bucketOf[i] = -1; continue; }
             int b = Hash((int)MathF.Floor(cp[i].X / gridCell), (int)MathF.Floor(cp[i].Y / gridCell));
             bucketOf[i] = b;
             bucketStart[b + 1]++;

@@ -74,6 +74,35 @@ public class CrowdChaseTests : NavigationTest
         Assert.Equal(1, nav.fieldSearches);
     }
 
+    [Theory]
+    [InlineData(30f, 40.2f)]
+    [InlineData(60f, 40.5f)]
+    [InlineData(90f, 40.7f)]
+    [InlineData(90f, 41.9f)]
+    public void FastAgentsMeetingHeadOnNeverEndAFrameInsideEachOther(float speed, float gap)
+    {
+        NavMeshAgent a = null!, b = null!;
+        LoadScene(() =>
+        {
+            NavTrack.Build(3);
+            a = NavTrack.Agent(new Vector3(0f, 0f, 0f), speed, 5000f, "A");
+            b = NavTrack.Agent(new Vector3(0.05f, 0f, gap), speed, 5000f, "B");
+            a.SetDestination(new Vector3(0f, 0f, NavTrack.EndZ(3) - 1f));
+            b.SetDestination(new Vector3(0f, 0f, -4f));
+        });
+        float closest = float.MaxValue;
+        for (int f = 0; f < 60; f++)
+        {
+            host.Frame();
+            float d = Vector2.Distance(NavTrack.Flat(a.transform.position), NavTrack.Flat(b.transform.position));
+            closest = MathF.Min(closest, d);
+            // a step of either may be longer than their combined radii: the pair still meets
+            Assert.True(d >= 1.6f * NavTrack.Radius, $"frame {f}: {d} apart, radii {NavTrack.Radius}");
+        }
+        Assert.True(a.transform.position.Z > b.transform.position.Z, "they never passed each other");
+        Assert.True(closest < 2.5f * NavTrack.Radius, "they never came close: " + closest);
+    }
+
     static float MeanDistance(List<NavMeshAgent> agents, GameObject target)
     {
         float sum = 0f;
