@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Trapdoor.Platform;
 
@@ -9,7 +8,7 @@ namespace Trapdoor.Game;
 /// (<see cref="SlowMotion"/>) and the basic death step <see cref="Dead"/>.
 /// Expects on its object: the model as first child with the animator, a navigation agent, a rigid
 /// body and its own capsule collider (the first capsule on the object).
-public abstract class Character : Behaviour
+public abstract partial class Character : Behaviour
 {
     protected Animator anim = null!;
     public NavMeshAgent agent = null!;
@@ -37,8 +36,6 @@ public abstract class Character : Behaviour
     /// The speed at creation (after the enemy bonus); target of every restoring speed change.
     protected float startSpeed;
     bool isLerping;
-
-    static readonly WaitForSeconds slowWait = new(0.9f);
 
     /// The own capsule: the first capsule collider on the character's object.
     protected CapsuleCollider? ownCapsule;
@@ -94,39 +91,5 @@ public abstract class Character : Behaviour
         }
         if (isPlayer) GC.GameOver();
         EM.EnemySpawn(1, Camera.main!.transform.position.Z);
-    }
-
-    /// Starts the slow motion of a hole trap on this character.
-    public void SlowMotion() => StartCoroutine(Slow());
-
-    /// Slows to 7.5 for 0.9 s, then restores `startSpeed`.
-    internal IEnumerator Slow()
-    {
-        if (isDead || !gameObject.activeInHierarchy) yield break;
-        isSlowing = true;
-        StartCoroutine(SpeedLerp(true, speed, 7.5f, anim.speed, 0.3f));
-        yield return slowWait;
-        // restores even when the character died meanwhile
-        StartCoroutine(SpeedLerp(false, speed, startSpeed, anim.speed, 1f));
-    }
-
-    IEnumerator SpeedLerp(bool isSlow, float prv, float target, float animPrv, float animTarget)
-    {
-        if (isLerping) yield break;
-        if (!isPlayer) target += 0.5f;
-        const float dur = 0.15f;
-        isLerping = true;
-        float i = 0f;
-        while (i < dur)
-        {
-            anim.speed = Mathf.Lerp(animPrv, animTarget, i / dur);
-            speed = Mathf.Lerp(prv, target, i / dur);
-            i += Time.deltaTime;
-            yield return null;
-        }
-        speed = target;
-        anim.speed = animTarget;
-        if (!isSlow) isSlowing = false;
-        isLerping = false;
     }
 }

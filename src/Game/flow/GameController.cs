@@ -147,7 +147,7 @@ public sealed class GameController : Singleton<GameController>
         {
             var e = enemies[i];
             if (!IsAlive(e) || !e.gameObject.activeInHierarchy) continue;
-            e.StartCoroutine(e.Slow());
+            e.SlowMotion();
         }
     }
 
