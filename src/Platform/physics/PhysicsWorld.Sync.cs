@@ -121,8 +121,23 @@ public sealed partial class PhysicsWorld
         if (!p.Equals(c.builtParams)) { rb.shapesDirty = true; return; }
         if (c.transform == rb.transform) return;
         RelativePose(c, rb, p, out var rel, out var relRot);
-        if (Vector3.DistanceSquared(rel, c.relPosition) > 1e-8f || MathF.Abs(Quaternion.Dot(relRot, c.relRotation)) < 1f - 1e-6f)
-            rb.shapesDirty = true;
+        if (Vector3.DistanceSquared(rel, c.relPosition) <= 1e-8f && MathF.Abs(Quaternion.Dot(relRot, c.relRotation)) >= 1f - 1e-6f) return;
+        // a child moving inside a body that follows its transform (a bone under a chaser) moves
+        // its shape in place; the centre of mass stays where it was built, which moves nothing
+        if (rb.builtDriven && !rb.shapesDirty) MoveShape(c, rb, rel, relRot);
+        else rb.shapesDirty = true;
+    }
+
+    static void MoveShape(Collider c, Rigidbody rb, Vector3 rel, Quaternion relRot)
+    {
+        c.relPosition = rel;
+        c.relRotation = relRot;
+        var shape = c.shape!;
+        shape.Translation = J(rel - rb.comOffset);
+        shape.Transformation = JitterConvert.M(relRot);
+        // a sleeping body's boxes are not updated by the step
+        var b = rb.body;
+        if (b != null && !rb.detached && !b.IsActive) b.SetActivationState(true);
     }
 
     /// The world boxes of the shapes Jitter does not hold, from their bodies' poses, as Jitter
@@ -180,6 +195,7 @@ public sealed partial class PhysicsWorld
     void RebuildShapes(Rigidbody rb)
     {
         rb.shapesDirty = false;
+        shapeRebuilds++;
         var b = rb.body!;
         // one by one: clearing them all at once builds a set each time
         var old = b.Shapes;

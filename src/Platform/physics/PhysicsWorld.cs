@@ -32,6 +32,8 @@ public sealed partial class PhysicsWorld : EngineSystem
     public int stepCount { get; private set; }
     public int colliderCount => colliders.Count;
     public int bodyCount => bodies.Count;
+    /// Times a body's shapes were built since the engine was reset.
+    public int shapeRebuilds { get; private set; }
     /// Trigger pairs overlapping after the last step.
     public int triggerPairCount => current.Count;
 
@@ -232,6 +234,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         reportedJoints.Clear();
         structureDirty = writeOrderDirty = false;
         stepCount = 0;
+        shapeRebuilds = 0;
         Physics.ResetSettings();
     }
 
