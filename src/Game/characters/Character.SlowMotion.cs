@@ -15,6 +15,18 @@ public abstract partial class Character
     /// The one speed change: while one runs any other is dropped, so one object serves them all.
     [NonSerialized] SpeedLerpSequence? lerp;
 
+    // made with the character, so that its first slow motions allocate nothing in play; two, as an
+    // enemy listed twice gets two at once
+    void PrepareSlowMotion()
+    {
+        slows = new List<SlowSequence>(2)
+        {
+            new(this) { run = Coroutine.Ended(this) },
+            new(this) { run = Coroutine.Ended(this) },
+        };
+        lerp = new SpeedLerpSequence(this) { run = Coroutine.Ended(this) };
+    }
+
     /// Starts the slow motion of a hole trap on this character.
     public void SlowMotion()
     {

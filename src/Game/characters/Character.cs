@@ -52,6 +52,7 @@ public abstract partial class Character : Behaviour
         EM = EnemyManager.Ins;
         if (!isPlayer) speed += 0.5f;
         startSpeed = speed;
+        PrepareSlowMotion();
     }
 
     /// Marks the character dead and stops its agent.

@@ -47,6 +47,8 @@ public sealed class Enemy : Character
     {
         base.Awake();
         hand = GetComponentInChildren<EnemyCollider>(true);
+        // made with the enemy, so that its first fall allocates nothing in play
+        fall = new EnemyFall(this) { run = Coroutine.Ended(this) };
     }
 
     protected override void Start()

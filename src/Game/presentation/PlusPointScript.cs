@@ -36,6 +36,8 @@ public sealed class PlusPointScript : Singleton<PlusPointScript>
         for (int i = 0; i < rect.Length; i++)
             if (rect[i].GetComponent<Text>() == null)
                 Log.Error("PlusPointScript on '" + name + "': pool rectangle '" + rect[i].name + "' has no Text; texts given to it are dropped");
+        // one rise per rectangle made now, so that texts in play allocate nothing
+        for (int i = 0; i < rect.Length; i++) rises.Add(new RisingText(this) { run = Coroutine.Ended(this) });
     }
 
     /// Shows `st` rising from the screen point of world position `pos`; any number may run at once.

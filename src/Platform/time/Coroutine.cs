@@ -26,6 +26,18 @@ public sealed class Coroutine
         stack.Add(routine);
     }
 
+    Coroutine(Behaviour owner)
+    {
+        this.owner = owner;
+        ownerObject = owner.gameObject;
+        finished = true;
+    }
+
+    /// A handle that has already ended, for `owner` to start later with
+    /// <see cref="Behaviour.RestartCoroutine"/>: made while a scene is built, so that even a
+    /// sequence's first start in play allocates nothing.
+    public static Coroutine Ended(Behaviour owner) => new(owner);
+
     /// True once the sequence has run to its end or was stopped.
     public bool isDone => finished;
 

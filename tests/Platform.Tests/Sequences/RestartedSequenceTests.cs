@@ -3,8 +3,9 @@ using Trapdoor.Platform;
 
 namespace Trapdoor.Platform.Tests;
 
-/// A finished sequence handle started again runs its new routine exactly as a fresh start would,
-/// without allocating; a handle that cannot be reused safely is left alone and a new one made.
+/// A finished sequence handle (or one made ended) started again runs its new routine exactly as a
+/// fresh start would, without allocating; a handle that cannot be reused safely is left alone and
+/// a new one made.
 public class RestartedSequenceTests : EngineTest
 {
     sealed class Runner : Behaviour
@@ -53,32 +54,38 @@ public class RestartedSequenceTests : EngineTest
         return (frames, s.lastStepFrame);
     }
 
-    [Fact]
-    public void AFinishedHandleRunsTheRoutineAgainWithTheSameTimingsAndAllocatesNothing()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AFinishedHandleRunsTheRoutineAgainWithTheSameTimingsAndAllocatesNothing(bool madeEnded)
     {
         var (r, _) = MakeRunners();
-        var s = new Steps();
-        var first = r.Begin(s)!;
-        var fresh = RunToEnd(host, first, s);
+        var reference = new Steps();
+        var fresh = RunToEnd(host, r.Begin(reference)!, reference);
         host.Frame();
 
+        var s = new Steps();
+        // an ended handle made beforehand, or the handle of a run that went to its end
+        var handle = madeEnded ? Coroutine.Ended(r) : r.Begin(s)!;
+        if (!madeEnded) RunToEnd(host, handle, s);
+        host.Frame();
         for (int round = 0; round < 3; round++)
         {
             s.Arm();
             int startFrame = Time.frameCount;
             long before = GC.GetAllocatedBytesForCurrentThread();
-            var again = r.Again(s, first);
+            var again = r.Again(s, handle);
             int stateAfterCall = s.state, stepFrame = s.lastStepFrame;
             var run = RunToEnd(host, again!, s);
             long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
             // the first step ran inside the call
             Assert.Equal((1, startFrame), (stateAfterCall, stepFrame));
-            Assert.Same(first, again);
+            Assert.Same(handle, again);
             Assert.Equal(fresh.frames, run.frames);
             Assert.Equal(0, allocated);
             host.Frame();
         }
-        Assert.Equal(4, s.ends);
+        Assert.Equal(madeEnded ? 3 : 4, s.ends);
     }
 
     [Fact]
@@ -99,6 +106,8 @@ public class RestartedSequenceTests : EngineTest
         var foreign = new Steps();
         var fb = b.Again(foreign, h)!;
         Assert.NotSame(h, fb);
+        var madeForA = Coroutine.Ended(a);
+        Assert.NotSame(madeForA, b.Again(new Steps(), madeForA));
 
         // stopped in Update and restarted before the resume pass drops it: a new handle, and the
         // stopped one stays stopped
