@@ -11,18 +11,32 @@ internal static class AppSetup
     /// Scripts longer than this are not recordings of play.
     public const long MaxScriptBytes = 64L << 20;
 
-    /// Points the data folder, sends the log to standard error and to the log file there, and takes
-    /// the folder's lock (a second app on the folder runs with saving off). The game's systems are
-    /// registered here unless the host does it itself (the window, while its window opens).
-    public static FileLogSink? Begin(Options o, bool registerGameSystems = true)
+    // the log file of this run, closed by End
+    static FileLogSink? file;
+
+    /// <see cref="PointDataFolder"/>, then <see cref="BeginInFolder"/>.
+    public static void Begin(Options o)
+    {
+        PointDataFolder(o);
+        BeginInFolder(o);
+    }
+
+    /// Points the data folder at --data-dir; one that cannot be used is a usage error.
+    public static void PointDataFolder(Options o)
     {
         try { Application.SetDataPath(o.dataDir); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             throw new UsageException("--data-dir: cannot use '" + o.dataDir + "': " + e.Message);
         }
+    }
+
+    /// Sends the log to standard error and to the log file in the data folder, takes the folder's
+    /// lock (a second app on the folder runs with saving off), registers the game's systems and
+    /// seeds the shared generator when asked.
+    public static void BeginInFolder(Options o)
+    {
         Log.AddSink(new TextLogSink(Console.Error));
-        FileLogSink? file = null;
         try
         {
             file = new FileLogSink(Path.Combine(Application.persistentDataPath, LogFileName));
@@ -33,13 +47,12 @@ internal static class AppSetup
             Log.Warning("No log file in " + Application.persistentDataPath + ": " + e.Message);
         }
         DataFolder.Lock();
-        if (registerGameSystems) GameSystems.Register();
+        GameSystems.Register();
         if (o.seed.HasValue) Rng.Seed(o.seed.Value);
-        return file;
     }
 
     /// Completes the sound output, writes the settings that wait, closes the log file and lets the data folder go.
-    public static void End(FileLogSink? file)
+    public static void End()
     {
         AudioOutput.Close();
         PlayerPrefs.Save();
@@ -47,6 +60,7 @@ internal static class AppSetup
         {
             Log.RemoveSink(file);
             file.Dispose();
+            file = null;
         }
         DataFolder.Unlock();
     }

@@ -32,6 +32,7 @@ internal static class AutoplayRun
     {
         var pilot = NewPilot(host.step);
         using var record = recordPath != null ? new InputRecording(recordPath) : null;
+        record?.Start();
         if (record != null) pilot.finger.made = (frame, e) => record.Add(frame, e, Screen.width, Screen.height);
         int limit = frames > 0 ? frames : (int)MathF.Ceiling((WinnabilityRun.MaxPlaySeconds + 10f) / host.step);
         int after = 0;
@@ -48,7 +49,7 @@ internal static class AutoplayRun
     public static int Seeds(Options o)
     {
         var (first, last) = o.seeds!.Value;
-        var logFile = AppSetup.Begin(o);
+        AppSetup.Begin(o);
         try
         {
             var watch = Stopwatch.StartNew();
@@ -70,6 +71,6 @@ internal static class AutoplayRun
             Console.Error.WriteLine("trapdoor: the winnability run could not play: " + e.Message);
             return 1;
         }
-        finally { AppSetup.End(logFile); }
+        finally { AppSetup.End(); }
     }
 }

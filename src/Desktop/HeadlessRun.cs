@@ -12,7 +12,7 @@ internal static class HeadlessRun
         Engine.Reset();
         Application.isHeadless = true;
         Screen.SetSize(540, 960);
-        var logFile = AppSetup.Begin(o);
+        AppSetup.Begin(o);
         try
         {
             AudioOutput.Open(o, window: false);
@@ -24,7 +24,7 @@ internal static class HeadlessRun
             var report = HostReport.Build(host.framesRun, Time.unscaledTimeD);
             Console.Out.WriteLine(HostReport.ToJson(report));
         }
-        finally { AppSetup.End(logFile); }
+        finally { AppSetup.End(); }
         return 0;
     }
 }

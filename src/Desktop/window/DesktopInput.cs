@@ -17,9 +17,11 @@ internal sealed class DesktopInput : IDisposable
     float lastX = float.NaN, lastY = float.NaN;
     int viewWidth = 1, viewHeight = 1;
 
-    public DesktopInput(string? recordPath)
+    /// Reads the real devices; `record`, when given, is started and gets every event.
+    public DesktopInput(InputRecording? record)
     {
-        if (recordPath != null) record = new InputRecording(recordPath);
+        this.record = record;
+        record?.Start();
     }
 
     // raylib key number -> index in the key table, -1 for keys the game does not know

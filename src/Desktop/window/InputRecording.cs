@@ -13,6 +13,8 @@ internal sealed class InputRecording : IDisposable
     readonly AppendFile file;
     bool failed;
 
+    /// Opens the file, emptied; <see cref="Start"/> writes its header (a window opens it before
+    /// its log is set up, and starts it after).
     public InputRecording(string path)
     {
         try { file = new AppendFile(path, truncate: true); }
@@ -20,8 +22,9 @@ internal sealed class InputRecording : IDisposable
         {
             throw new UsageException("--record: cannot write '" + path + "': " + e.Message);
         }
-        Write(Header);
     }
+
+    public void Start() => Write(Header);
 
     /// Records `e` (view pixels of a view `viewWidth` × `viewHeight`) for `frame`.
     public void Add(int frame, in InputEvent e, int viewWidth, int viewHeight)

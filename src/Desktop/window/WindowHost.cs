@@ -15,29 +15,29 @@ internal static class WindowHost
     {
         StartupClock.Begin();
         var script = AppSetup.LoadScript(o);
-        Engine.Reset();
+        // a data folder or a recording that cannot be written is told before a window opens
+        AppSetup.PointDataFolder(o);
+        var recording = o.recordFile != null ? new InputRecording(o.recordFile) : null;
         Application.isHeadless = false;
-        var logFile = AppSetup.Begin(o, registerGameSystems: false);
-        StartupClock.Mark("engine and data");
-        try { return RunWindow(o, script); }
-        finally { AppSetup.End(logFile); }
+        StartupClock.Mark("options");
+        try { return RunWindow(o, script, recording); }
+        finally { AppSetup.End(); }
     }
 
-    static int RunWindow(Options o, InputScript? script)
+    static int RunWindow(Options o, InputScript? script, InputRecording? recording)
     {
-        using var input = new DesktopInput(o.recordFile);
-
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         var (startWidth, startHeight) = o.window ?? (StartWidth, StartHeight);
         var asked = Viewport.Fit(startWidth, startHeight);
         Screen.SetSize(asked.width, asked.height);
-        // the game's systems and the scene are built while the window opens, which is most of what
-        // any raylib program spends starting; the engine is used by that one thread until it is
-        // done, and this one logs nothing meanwhile
+        // the engine, the log, the data folder's lock, the game's systems and the first scene are
+        // made while the window opens, which is most of what any raylib program spends starting;
+        // that thread has the engine to itself until it is joined, and this one logs nothing meanwhile
         var building = Task.Run(() =>
         {
-            GameSystems.Register();
+            Engine.Reset();
+            AppSetup.BeginInFolder(o);
             AppSetup.LoadFirstScene(o);
         });
         Raylib.InitWindow(startWidth, startHeight, "Trapdoor");
@@ -45,10 +45,12 @@ internal static class WindowHost
         try { building.GetAwaiter().GetResult(); }
         catch
         {
+            recording?.Dispose();
             Raylib.CloseWindow();
             throw;
         }
-        StartupClock.Mark("systems and scene, beyond the window");
+        StartupClock.Mark("engine, log, systems and scene, beyond the window");
+        using var input = new DesktopInput(recording);
         AudioOutput.Open(o, window: true);
         StartupClock.Mark("sound");
         if (!Raylib.IsWindowReady())
