@@ -84,28 +84,53 @@ internal sealed partial class NavSurfaceData
 
     /// True when every point of the way from..to keeps `radius` from the edges and obstacles
     /// (each listed in the buckets within its reach) and `to` lies on the surface: the way then
-    /// never crosses the outline, and a slide would end at `to`. Checked from `from`, less the
-    /// way's length, so it errs toward the careful slide.
+    /// never crosses the outline, and a slide would end at `to`. Obstacles are judged from the
+    /// way's middle less half its length, so that errs toward the careful slide.
     bool WayClear(Vector2 from, Vector2 to, float len)
     {
         var mn = Vector2.Min(from, to);
         var mx = Vector2.Max(from, to);
-        float need = radius + len;
+        // the slide's own tolerance: it pushes only what lies deeper than 1e-5 inside the radius
+        float r2 = (radius - 1e-5f) * (radius - 1e-5f);
         edgeBuckets.Cover(mn, mx, out int x0, out int z0, out int x1, out int z1);
         for (int z = z0; z <= z1; z++)
         {
             var el = edgeBuckets.Row(z, x0, x1);
             for (int i = 0; i < el.Length; i++)
-                if (Vector2.DistanceSquared(from, edges[el[i]].Closest(from)) < need * need) return false;
+            {
+                ref readonly var e = ref edges[el[i]];
+                if (SegmentDistanceSq(from, to, e.a, e.b) < r2) return false;
+            }
         }
+        var mid = (from + to) * 0.5f;
+        float need = radius - 1e-5f + 0.5f * len;
         obstacleBuckets.Cover(mn, mx, out x0, out z0, out x1, out z1);
         for (int z = z0; z <= z1; z++)
         {
             var ol = obstacleBuckets.Row(z, x0, x1);
             for (int i = 0; i < ol.Length; i++)
-                if (footprints[ol[i]].Distance(from) < need) return false;
+                if (footprints[ol[i]].Distance(mid) < need) return false;
         }
         return Inside(to);
+    }
+
+    static float SegmentDistanceSq(Vector2 a, Vector2 b, Vector2 c, Vector2 d)
+    {
+        float o1 = Cross(b - a, c - a), o2 = Cross(b - a, d - a);
+        float o3 = Cross(d - c, a - c), o4 = Cross(d - c, b - c);
+        if (o1 * o2 < 0f && o3 * o4 < 0f) return 0f;
+        return MathF.Min(MathF.Min(PointSegmentSq(a, c, d), PointSegmentSq(b, c, d)),
+                         MathF.Min(PointSegmentSq(c, a, b), PointSegmentSq(d, a, b)));
+    }
+
+    static float Cross(Vector2 u, Vector2 v) => u.X * v.Y - u.Y * v.X;
+
+    static float PointSegmentSq(Vector2 p, Vector2 a, Vector2 b)
+    {
+        var d = b - a;
+        float len2 = d.LengthSquared();
+        float t = len2 > 1e-12f ? Math.Clamp(Vector2.Dot(p - a, d) / len2, 0f, 1f) : 0f;
+        return Vector2.DistanceSquared(p, a + d * t);
     }
 
     /// The clear point nearest p: p itself pushed clear when it can be, else the nearest passable

@@ -11,31 +11,40 @@ public sealed partial class NavigationSystem
     const int SeparationPasses = 3;
     // pairs farther apart than this many combined radii after the move are left out of the passes
     const float PairReach = 1.25f;
+    // the grid over the crowd never has more cells than this many per agent (or 4096): a crowd
+    // spread far gets coarser cells instead
+    const int CellsPerAgent = 4;
 
-    // flat copies of what the neighbour loops read, in agent order, and the agents sorted by bucket
+    // what the steering reads, in agent order
     Vector2[] cp = new Vector2[64];
-    Vector2[] cpush = new Vector2[64], cmoved = new Vector2[64];
     Vector2[] csep = new Vector2[64];
     float[] cr = new float[64];
     bool[] cfixed = new bool[64], cplaced = new bool[64];
     int[] cprio = new int[64];
     NavSurfaceData?[] csurf = new NavSurfaceData?[64];
+    int[] cellOf = new int[64];
+    // the placed agents sorted by grid cell (row by row), and what the neighbour loops read, in
+    // that order: the agents of a row of cells lie side by side
     int[] sorted = new int[64];
-    int[] bucketOf = new int[64];
-    int[] bucketStart = new int[1025];
-    int[] cursor = new int[1024];
-    int[] seen = new int[1024];
-    // the pairs (i < j) within separation range once the agents have moved, in walk order: every
-    // overlap pass reads them instead of walking the buckets again
-    int[] pairI = new int[8192], pairJ = new int[8192];
-    int pairCount;
-    int seenStamp;
-    int buckets = 1024;
+    Vector2[] sp = new Vector2[64], spush = new Vector2[64], smoved = new Vector2[64], ssep = new Vector2[64];
+    float[] sr = new float[64];
+    bool[] sfixed = new bool[64];
+    int[] sprio = new int[64];
+    NavSurfaceData?[] ssurf = new NavSurfaceData?[64];
+    int sortedCount;
+    int[] cellStart = new int[4097];
+    int gridW = 1, gridH = 1;
+    Vector2 gridMin;
     float gridCell = 1f;
+    // the pairs (k < m, sorted places) near enough to overlap once the agents have moved: every
+    // overlap pass reads them instead of walking the grid again
+    int[] pairK = new int[8192], pairM = new int[8192];
+    int pairCount;
 
     void Steer(float dt)
     {
-        BuildNeighbourGrid();
+        CopyAgents();
+        SortByCell();
         SumSeparation();
         for (int i = 0; i < agents.Count; i++)
         {
@@ -76,11 +85,11 @@ public sealed partial class NavigationSystem
             if (np == p && !s.IsClear(p) && s.NearestClear(p, out var q)) np = q;
             a.pos = new Vector3(np.X, s.HeightAt(np, a.pos.Y), np.Y);
         }
-        // sorted again where they stand now: a fast agent's step can be longer than a bucket
+        // sorted again where they stand now: a fast agent's step can be longer than a cell
         for (int i = 0; i < agents.Count; i++) cp[i] = new Vector2(agents[i].pos.X, agents[i].pos.Z);
-        SortIntoBuckets();
+        SortByCell();
         FindPairs();
-        Array.Copy(cp, cmoved, agents.Count);
+        Array.Copy(sp, smoved, sortedCount);
         bool pushed = false;
         for (int pass = 0; pass < SeparationPasses; pass++)
         {
@@ -104,53 +113,59 @@ public sealed partial class NavigationSystem
     /// by how close; every pair is met once and pushes both sides.
     void SumSeparation()
     {
-        int n = agents.Count;
-        Array.Clear(csep, 0, n);
-        for (int i = 0; i < n; i++)
+        Array.Clear(ssep, 0, sortedCount);
+        for (int k = 0; k < sortedCount; k++)
         {
-            if (bucketOf[i] < 0) continue;
-            var p = cp[i];
-            float ri = cr[i];
-            var near = new NeighbourWalk(this, p);
-            while (near.Next(out int j))
+            var p = sp[k];
+            float rk = sr[k];
+            Neighbourhood(p, out int x0, out int x1, out int z0, out int z1);
+            for (int z = z0; z <= z1; z++)
             {
-                if (j <= i) continue;
-                float range = (ri + cr[j]) * SeparationRange;
-                var d = p - cp[j];
-                float dist2 = d.LengthSquared();
-                if (dist2 >= range * range) continue;
-                float dist = MathF.Sqrt(dist2);
-                var dir = dist > 1e-5f ? d / dist : Spread(i, j);
-                var push = dir * ((range - dist) / range);
-                csep[i] += push;
-                csep[j] -= push;
+                int end = cellStart[z * gridW + x1 + 1];
+                for (int m = Math.Max(k + 1, cellStart[z * gridW + x0]); m < end; m++)
+                {
+                    float range = (rk + sr[m]) * SeparationRange;
+                    var d = p - sp[m];
+                    float dist2 = d.LengthSquared();
+                    if (dist2 >= range * range) continue;
+                    float dist = MathF.Sqrt(dist2);
+                    var dir = dist > 1e-5f ? d / dist : Spread(sorted[k], sorted[m]);
+                    var push = dir * ((range - dist) / range);
+                    ssep[k] += push;
+                    ssep[m] -= push;
+                }
             }
         }
+        Array.Clear(csep, 0, agents.Count);
+        for (int k = 0; k < sortedCount; k++) csep[sorted[k]] = ssep[k];
     }
 
     /// Keeps the pairs near enough to overlap during the passes, unless both hold their place.
     void FindPairs()
     {
-        int n = agents.Count;
         pairCount = 0;
-        for (int i = 0; i < n; i++)
+        for (int k = 0; k < sortedCount; k++)
         {
-            if (bucketOf[i] < 0) continue;
-            var p = cp[i];
-            float ri = cr[i];
-            var near = new NeighbourWalk(this, p);
-            while (near.Next(out int j))
+            var p = sp[k];
+            float rk = sr[k];
+            bool fk = sfixed[k];
+            Neighbourhood(p, out int x0, out int x1, out int z0, out int z1);
+            for (int z = z0; z <= z1; z++)
             {
-                if (j <= i || cfixed[i] && cfixed[j]) continue;
-                float near2 = (ri + cr[j]) * PairReach;
-                if ((p - cp[j]).LengthSquared() >= near2 * near2) continue;
-                if (pairCount == pairJ.Length)
+                int end = cellStart[z * gridW + x1 + 1];
+                for (int m = Math.Max(k + 1, cellStart[z * gridW + x0]); m < end; m++)
                 {
-                    Array.Resize(ref pairI, pairI.Length * 2);
-                    Array.Resize(ref pairJ, pairJ.Length * 2);
+                    if (fk && sfixed[m]) continue;
+                    float near = (rk + sr[m]) * PairReach;
+                    if ((p - sp[m]).LengthSquared() >= near * near) continue;
+                    if (pairCount == pairM.Length)
+                    {
+                        Array.Resize(ref pairK, pairK.Length * 2);
+                        Array.Resize(ref pairM, pairM.Length * 2);
+                    }
+                    pairK[pairCount] = k;
+                    pairM[pairCount++] = m;
                 }
-                pairI[pairCount] = i;
-                pairJ[pairCount++] = j;
             }
         }
     }
@@ -159,24 +174,23 @@ public sealed partial class NavigationSystem
     bool Separate()
     {
         bool any = false;
-        int n = agents.Count;
-        Array.Clear(cpush, 0, n);
-        for (int k = 0; k < pairCount; k++) any |= Overlap(pairI[k], pairJ[k]);
+        Array.Clear(spush, 0, sortedCount);
+        for (int q = 0; q < pairCount; q++) any |= Overlap(pairK[q], pairM[q]);
         if (!any) return false;
         // half of the summed push: several neighbours push at once and would overshoot
-        for (int i = 0; i < n; i++) cp[i] += cpush[i] * 0.5f;
+        for (int k = 0; k < sortedCount; k++) sp[k] += spush[k] * 0.5f;
         return true;
     }
 
     // the passes' pushes, summed, taken as one slide along edges and obstacles from where each agent had moved
     void SlidePushes()
     {
-        for (int i = 0; i < agents.Count; i++)
+        for (int k = 0; k < sortedCount; k++)
         {
-            if (cp[i] == cmoved[i]) continue;
-            var a = agents[i];
+            if (sp[k] == smoved[k]) continue;
+            var a = agents[sorted[k]];
             var s = a.surface!;
-            var np = s.Slide(cmoved[i], cp[i]);
+            var np = s.Slide(smoved[k], sp[k]);
             a.pos = new Vector3(np.X, s.HeightAt(np, a.pos.Y), np.Y);
         }
     }
@@ -184,52 +198,18 @@ public sealed partial class NavigationSystem
     // pushes a pair closer than its combined radii apart, by the shares of each side
     bool Overlap(int i, int j)
     {
-        float min = cr[i] + cr[j];
-        var d = cp[i] - cp[j];
+        float min = sr[i] + sr[j];
+        var d = sp[i] - sp[j];
         float dist2 = d.LengthSquared();
         if (dist2 >= min * min) return false;
         Shares(i, j, out float wi, out float wj);
         if (wi + wj <= 0f) return false;
         float dist = MathF.Sqrt(dist2);
-        var dir = dist > 1e-5f ? d / dist : Spread(i, j);
+        var dir = dist > 1e-5f ? d / dist : Spread(sorted[i], sorted[j]);
         float overlap = min - dist;
-        cpush[i] += dir * (overlap * wi);
-        cpush[j] -= dir * (overlap * wj);
+        spush[i] += dir * (overlap * wi);
+        spush[j] -= dir * (overlap * wj);
         return true;
-    }
-
-    /// The agents sorted into the 3×3 buckets around a point, each bucket once (distant cells can
-    /// share a hash bucket), in a fixed order.
-    struct NeighbourWalk
-    {
-        readonly NavigationSystem nav;
-        readonly int gx, gz;
-        int cell, k, end;
-
-        public NeighbourWalk(NavigationSystem nav, Vector2 p)
-        {
-            this.nav = nav;
-            gx = (int)MathF.Floor(p.X / nav.gridCell);
-            gz = (int)MathF.Floor(p.Y / nav.gridCell);
-            nav.seenStamp++;
-            cell = -1;
-            k = end = 0;
-        }
-
-        public bool Next(out int agent)
-        {
-            while (k >= end)
-            {
-                if (++cell >= 9) { agent = -1; return false; }
-                int b = nav.Hash(gx + cell % 3 - 1, gz + cell / 3 - 1);
-                if (nav.seen[b] == nav.seenStamp) continue;
-                nav.seen[b] = nav.seenStamp;
-                k = nav.bucketStart[b];
-                end = nav.bucketStart[b + 1];
-            }
-            agent = nav.sorted[k++];
-            return true;
-        }
     }
 
     /// How much of a pair's overlap each side takes: agents holding their place take none, then
@@ -237,13 +217,13 @@ public sealed partial class NavigationSystem
     void Shares(int i, int j, out float wi, out float wj)
     {
         wi = wj = 0f;
-        bool fi = cfixed[i], fj = cfixed[j];
+        bool fi = sfixed[i], fj = sfixed[j];
         if (fi && fj) return;
-        if (!ReferenceEquals(csurf[i], csurf[j])) return;
+        if (!ReferenceEquals(ssurf[i], ssurf[j])) return;
         if (fi) { wj = 1f; return; }
         if (fj) { wi = 1f; return; }
-        if (cprio[i] == cprio[j]) { wi = wj = 0.5f; return; }
-        if (cprio[i] > cprio[j]) wi = 1f;
+        if (sprio[i] == sprio[j]) { wi = wj = 0.5f; return; }
+        if (sprio[i] > sprio[j]) wi = 1f;
         else wj = 1f;
     }
 
@@ -255,27 +235,18 @@ public sealed partial class NavigationSystem
         return i < j ? d : -d;
     }
 
-    /// Copies positions, radii, hold flags, priorities and surfaces into the flat arrays and sorts
-    /// the placed agents into hash buckets of side `gridCell`.
-    void BuildNeighbourGrid()
+    /// Copies positions, radii, hold flags, priorities and surfaces into the flat arrays.
+    void CopyAgents()
     {
         int n = agents.Count;
         if (cp.Length < n)
         {
             int size = Math.Max(n, cp.Length * 2);
-            cp = new Vector2[size]; cpush = new Vector2[size]; cmoved = new Vector2[size]; csep = new Vector2[size]; cr = new float[size];
+            cp = new Vector2[size]; csep = new Vector2[size]; cr = new float[size];
             cfixed = new bool[size]; cplaced = new bool[size]; cprio = new int[size]; csurf = new NavSurfaceData?[size];
-            sorted = new int[size]; bucketOf = new int[size];
-        }
-        int want = 1024;
-        while (want < n * 2) want *= 2;
-        if (want != buckets)
-        {
-            buckets = want;
-            bucketStart = new int[buckets + 1];
-            cursor = new int[buckets];
-            seen = new int[buckets];
-            seenStamp = 0;
+            cellOf = new int[size]; sorted = new int[size];
+            sp = new Vector2[size]; spush = new Vector2[size]; smoved = new Vector2[size]; ssep = new Vector2[size];
+            sr = new float[size]; sfixed = new bool[size]; sprio = new int[size]; ssurf = new NavSurfaceData?[size];
         }
         float maxR = 0.1f;
         for (int i = 0; i < n; i++)
@@ -289,30 +260,78 @@ public sealed partial class NavigationSystem
             csurf[i] = a.surface;
             if (a.radius > maxR) maxR = a.radius;
         }
+        // the 3×3 cells around an agent hold every agent within separation range of it
         gridCell = 2f * maxR * SeparationRange;
-        SortIntoBuckets();
     }
 
-    // counting sort of the placed agents by the bucket of cp
-    void SortIntoBuckets()
+    /// Sorts the placed agents by the grid cell under cp (counting sort over a grid that just
+    /// covers them) and lays out the sorted copies.
+    void SortByCell()
     {
         int n = agents.Count;
-        Array.Clear(bucketStart);
+        sortedCount = 0;
+        var mn = new Vector2(float.MaxValue);
+        var mx = new Vector2(float.MinValue);
         for (int i = 0; i < n; i++)
         {
-            if (!cplaced[i]) { bucketOf[i] = -1; continue; }
-            int b = Hash((int)MathF.Floor(cp[i].X / gridCell), (int)MathF.Floor(cp[i].Y / gridCell));
-            bucketOf[i] = b;
-            bucketStart[b + 1]++;
+            if (!cplaced[i]) continue;
+            mn = Vector2.Min(mn, cp[i]);
+            mx = Vector2.Max(mx, cp[i]);
+            sortedCount++;
         }
-        for (int b = 0; b < buckets; b++) bucketStart[b + 1] += bucketStart[b];
-        Array.Copy(bucketStart, cursor, buckets);
+        if (sortedCount == 0) return;
+        float cell = gridCell;
+        var span = mx - mn;
+        int limit = Math.Max(4096, CellsPerAgent * sortedCount);
+        for (int grow = 0; grow < 64 && (double)((int)(span.X / cell) + 1) * ((int)(span.Y / cell) + 1) > limit; grow++) cell *= 2f;
+        gridMin = mn;
+        gridCell = cell;
+        gridW = (int)(span.X / cell) + 1;
+        gridH = (int)(span.Y / cell) + 1;
+        int cells = gridW * gridH;
+        if (cellStart.Length < cells + 1) cellStart = new int[Math.Max(cells + 1, cellStart.Length * 2)];
+        Array.Clear(cellStart, 0, cells + 1);
         for (int i = 0; i < n; i++)
         {
-            int b = bucketOf[i];
-            if (b >= 0) sorted[cursor[b]++] = i;
+            if (!cplaced[i]) { cellOf[i] = -1; continue; }
+            int c = CellAt(cp[i]);
+            cellOf[i] = c;
+            cellStart[c + 1]++;
+        }
+        for (int c = 0; c < cells; c++) cellStart[c + 1] += cellStart[c];
+        // filled from each cell's end backwards, lowest agent first within a cell; the ends then
+        // stand where the starts belong, one place on
+        for (int i = n - 1; i >= 0; i--)
+        {
+            int c = cellOf[i];
+            if (c >= 0) sorted[--cellStart[c + 1]] = i;
+        }
+        for (int c = 0; c < cells; c++) cellStart[c] = cellStart[c + 1];
+        cellStart[cells] = sortedCount;
+        for (int k = 0; k < sortedCount; k++)
+        {
+            int i = sorted[k];
+            sp[k] = cp[i];
+            sr[k] = cr[i];
+            sfixed[k] = cfixed[i];
+            sprio[k] = cprio[i];
+            ssurf[k] = csurf[i];
         }
     }
 
-    int Hash(int x, int z) => ((x * 73856093) ^ (z * 19349663)) & (buckets - 1);
+    int CellAt(Vector2 p)
+    {
+        int x = Math.Clamp((int)((p.X - gridMin.X) / gridCell), 0, gridW - 1);
+        int z = Math.Clamp((int)((p.Y - gridMin.Y) / gridCell), 0, gridH - 1);
+        return z * gridW + x;
+    }
+
+    // the columns and rows of the 3×3 cells around p, clipped to the grid
+    void Neighbourhood(Vector2 p, out int x0, out int x1, out int z0, out int z1)
+    {
+        int x = Math.Clamp((int)((p.X - gridMin.X) / gridCell), 0, gridW - 1);
+        int z = Math.Clamp((int)((p.Y - gridMin.Y) / gridCell), 0, gridH - 1);
+        x0 = Math.Max(0, x - 1); x1 = Math.Min(gridW - 1, x + 1);
+        z0 = Math.Max(0, z - 1); z1 = Math.Min(gridH - 1, z + 1);
+    }
 }
