@@ -30,7 +30,6 @@ public sealed partial class PhysicsWorld
     List<TriggerPair> found = new(128);
     HashSet<ulong> currentKeys = new(128);
     HashSet<ulong> foundKeys = new(128);
-    readonly HashSet<ulong> testedKeys = new(256);
     readonly List<IDynamicTreeProxy> candidates = new(64);
     readonly List<Collider> near = new(64);
     readonly TriggerGrid grid = new();
@@ -60,7 +59,6 @@ public sealed partial class PhysicsWorld
     {
         found.Clear();
         foundKeys.Clear();
-        testedKeys.Clear();
         if (!AnyTrigger()) return;
         grid.Build(colliders);
         for (int i = 0; i < colliders.Count; i++)
@@ -73,9 +71,10 @@ public sealed partial class PhysicsWorld
             for (int k = 0; k < near.Count; k++)
             {
                 var o = near[k];
-                ulong key = Key(t, o);
-                if (!testedKeys.Add(key)) continue;
+                // two triggers find each other: the earlier one's query tests the pair
+                if (o.triggerInWorld && o.slot < t.slot) continue;
                 if (!Overlaps(t.shape, o.shape!)) continue;
+                ulong key = Key(t, o);
                 found.Add(new TriggerPair { a = t, b = o, key = key });
                 foundKeys.Add(key);
             }
@@ -220,7 +219,6 @@ public sealed partial class PhysicsWorld
         found.Clear();
         currentKeys.Clear();
         foundKeys.Clear();
-        testedKeys.Clear();
         candidates.Clear();
         near.Clear();
         grid.Clear();
