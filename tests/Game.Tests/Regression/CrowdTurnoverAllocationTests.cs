@@ -27,9 +27,9 @@ public class CrowdTurnoverAllocationTests : CrowdTest
         Play();
         // nobody catches the runner: the crowd keeps coming
         GC.isCatchPlayer = true;
-        HoleFixture(new Vector3(-0.5f, 0f, -4.5f), r: 2.6f);
-        // every enemy falls a few times, the pool reaches its size, lists and pools theirs
-        Churn(1800);
+        HoleFixture(new Vector3(-0.5f, 0f, -5f), r: 3.5f);
+        // every enemy falls many times; the pool, the lists and the crowd's grids reach their sizes
+        Churn(3000);
         int deaths = Haptic().Count, pooled = Pooled();
         long before = System.GC.GetAllocatedBytesForCurrentThread();
         Churn(600);
