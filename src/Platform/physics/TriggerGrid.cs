@@ -9,8 +9,11 @@ namespace Trapdoor.Platform;
 /// walls) sit in one list tested box by box.
 internal sealed class TriggerGrid
 {
-    /// Edge of a cell in units: about a character's width twice over.
-    public const float CellSize = 2f;
+    /// Width and depth of a cell in units: a few characters across (a chaser's capsule mostly
+    /// sits in one, and a query looks in few).
+    public const float CellSize = 4f;
+    /// Height of a cell in units; the cells at ground level span -CellHeight/2 .. CellHeight/2.
+    public const float CellHeight = 8f;
     /// A box over more cells than this is kept in the list of big ones.
     const int MaxCells = 32;
     /// Beyond this a coordinate is not put in cells (far, infinite or not a number).
@@ -32,6 +35,7 @@ internal sealed class TriggerGrid
     readonly List<Collider> big = new(64);
     int layersPresent;
     int queryStamp;
+
 
     /// Puts every collider with a shape in its cells.
     public void Build(List<Collider> colliders)
@@ -133,13 +137,16 @@ internal sealed class TriggerGrid
         x0 = y0 = z0 = x1 = y1 = z1 = 0;
         if (!(b.Min.X > -Far && b.Min.Y > -Far && b.Min.Z > -Far && b.Max.X < Far && b.Max.Y < Far && b.Max.Z < Far)) return false;
         x0 = Cell(b.Min.X); x1 = Cell(b.Max.X);
-        y0 = Cell(b.Min.Y); y1 = Cell(b.Max.Y);
+        y0 = Layer(b.Min.Y); y1 = Layer(b.Max.Y);
         z0 = Cell(b.Min.Z); z1 = Cell(b.Max.Z);
         long cells = (long)(x1 - x0 + 1) * (y1 - y0 + 1) * (z1 - z0 + 1);
         return cells <= MaxCells;
     }
 
     static int Cell(float v) => (int)MathF.Floor(v * (1f / CellSize));
+
+    // cells are taller than wide and centred on the ground, so what stands on it sits in one
+    static int Layer(float y) => (int)MathF.Floor((y + 0.5f * CellHeight) * (1f / CellHeight));
 
     // 5 bits of layer and 19 of each cell coordinate (|cell| < 2^18 within Far)
     static long Key(int layer, int x, int y, int z) =>
