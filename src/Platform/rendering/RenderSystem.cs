@@ -31,33 +31,55 @@ public sealed class RenderSystem : EngineSystem
         t.watchers = r;
         r.boundsStale = true;
         r.quietFrames = 0;
+        if (r.cover != null) r.cover.partsSettled = -1;
+        else solo.Add(r);
         if (r is BodyRenderer body) Cover(body, true);
     }
 
-    // the enabled body boxes, judged before the walk
-    readonly List<BodyRenderer> bodies = new();
+    // the renderers judged on their own (the others are judged through their body), and the
+    // enabled body boxes, judged first
+    readonly SlotList<Renderer> solo = SlotList<Renderer>.ForVisibilityWalk();
+    readonly SlotList<BodyRenderer> bodies = new();
     static readonly List<Renderer> partScratch = new();
 
     void Cover(BodyRenderer body, bool on)
     {
-        if (on) bodies.Add(body);
-        else bodies.Remove(body);
+        body.coverState = 2;
+        body.partsSettled = -1;
+        if (!on)
+        {
+            bodies.Remove(body);
+            var ps = body.parts;
+            for (int i = 0; i < ps.Count; i++)
+            {
+                var r = ps[i];
+                if (!ReferenceEquals(r.cover, body)) continue;
+                r.cover = null;
+                if (r.renderSlot >= 0) solo.Add(r);
+            }
+            ps.Clear();
+            return;
+        }
+        bodies.Add(body);
         var over = body.transform.parent ?? body.transform;
         over.GetComponentsInChildren(true, partScratch);
         for (int i = 0; i < partScratch.Count; i++)
         {
             var r = partScratch[i];
             if (r is BodyRenderer) continue;
-            if (on) r.cover = body;
-            else if (ReferenceEquals(r.cover, body)) r.cover = null;
+            r.cover?.parts.Remove(r);
+            r.cover = body;
+            body.parts.Add(r);
+            solo.Remove(r);
         }
         partScratch.Clear();
-        body.coverState = 2;
     }
 
     internal void Remove(Renderer r)
     {
         list.Remove(r);
+        solo.Remove(r);
+        if (r.cover != null) r.cover.partsSettled = -1;
         var t = r.transform;
         if (t.watchers == r) t.watchers = r.nextWatcher;
         else
@@ -76,24 +98,21 @@ public sealed class RenderSystem : EngineSystem
     public void UpdateVisibility()
     {
         var cam = Camera.main;
-        int seen = 0;
         Frustum f = default;
         if (cam != null)
         {
             Frustum.From(cam, out f);
             for (int i = 0; i < cells.Length; i++) cells[i].Classify(f);
-            for (int i = 0; i < bodies.Count; i++) bodies[i].coverState = f.Classify(bodies[i].worldBounds);
         }
-        else
-            for (int i = 0; i < bodies.Count; i++) bodies[i].coverState = 2;
+        int seen = JudgeBodies(cam != null, f);
         // a notification may switch renderers off (a pooled enemy leaving the view): the walk
         // leaves their slots empty rather than moving an unchecked renderer behind us
-        list.BeginWalk();
+        solo.BeginWalk();
         try
         {
-            for (int i = 0; i < list.Count; i++)
+            for (int i = 0; i < solo.Count; i++)
             {
-                var r = list.At(i);
+                var r = solo.At(i);
                 if (r == null) continue;
                 bool now = cam != null && Sees(f, r);
                 // an unseen animated character coming into view gets this frame's pose first
@@ -112,9 +131,59 @@ public sealed class RenderSystem : EngineSystem
                 if (now && r.visible) seen++;
             }
         }
-        finally { list.EndWalk(); }
+        finally { solo.EndWalk(); }
         if (caughtUp.Count > 0) seen += RecheckCaughtUp(f);
         visibleCount = seen;
+    }
+
+    /// Classifies every body box and gives its parts the verdict: all at once while the box is
+    /// wholly in or out of view (not at all while they already show it), one by one across its
+    /// edge. A character coming into view is posed first. Returns the parts seen.
+    int JudgeBodies(bool haveCamera, in Frustum f)
+    {
+        int seen = 0;
+        bodies.BeginWalk();
+        try
+        {
+            for (int b = 0; b < bodies.Count; b++)
+            {
+                var body = bodies.At(b);
+                if (body == null) continue;
+                int state = haveCamera ? f.Classify(body.worldBounds) : 0;
+                if (state != 0 && body.poser is { owesPose: true } p)
+                {
+                    p.CatchUp();
+                    caughtUp.Add(p);
+                    state = f.Classify(body.worldBounds);
+                }
+                body.coverState = haveCamera ? state : 2;
+                if (state != 2 && body.partsSettled == state)
+                {
+                    seen += state == 1 ? body.partsSeen : 0;
+                    continue;
+                }
+                var ps = body.parts;
+                int partsSeen = 0;
+                // a notification may change the body's parts: counted afresh each step
+                for (int i = 0; i < ps.Count; i++)
+                {
+                    var r = ps[i];
+                    if (r.renderSlot < 0 || !ReferenceEquals(r.cover, body)) continue;
+                    bool now = state == 2 ? haveCamera && Sees(f, r) : state == 1;
+                    if (now != r.visible)
+                    {
+                        r.SetVisible(now);
+                        Notify(r, now);
+                    }
+                    if (now && r.visible) partsSeen++;
+                }
+                body.partsSeen = partsSeen;
+                body.partsSettled = state == 2 ? -1 : state;
+                seen += partsSeen;
+            }
+        }
+        finally { bodies.EndWalk(); }
+        return seen;
     }
 
     // characters posed during the walk: their renderers already judged were judged on the old pose
@@ -134,6 +203,7 @@ public sealed class RenderSystem : EngineSystem
                 if (!r.isActiveAndEnabled) continue;
                 bool now = Sees(f, r);
                 if (now == r.visible) continue;
+                if (r.cover != null) r.cover.partsSettled = -1;
                 r.SetVisible(now);
                 Notify(r, now);
                 delta += now && r.visible ? 1 : now ? 0 : -1;
@@ -191,8 +261,10 @@ public sealed class RenderSystem : EngineSystem
             r.nextWatcher = null;
             r.cell = null;
             r.cover = null;
+            if (r is BodyRenderer b) b.parts.Clear();
         }
         list.Clear();
+        solo.Clear();
         caughtUp.Clear();
         bodies.Clear();
         for (int i = 0; i < cells.Length; i++) cells[i].Clear();

@@ -114,6 +114,12 @@ public sealed class BodyRenderer : Renderer
 {
     /// This frame's verdict for the parts: 0 out of view, 1 in view, 2 across its edge.
     [NonSerialized] internal int coverState = 2;
+    /// The renderers it judges (linked when it was enabled, enabled or not).
+    [NonSerialized] internal readonly List<Renderer> parts = new();
+    /// The verdict every enabled part already shows (0 or 1), or -1: parts must be gone through.
+    [NonSerialized] internal int partsSettled = -1;
+    /// How many parts were seen when they were last gone through.
+    [NonSerialized] internal int partsSeen;
 
     /// Box in the object's local space.
     public Bounds localBounds = new(new Vector3(0, 0.9f, 0), new Vector3(0.8f, 1.8f, 0.6f));

@@ -22,7 +22,7 @@ public abstract class Behaviour : Component
     [NonSerialized] internal int updateSlot = -1, lateSlot = -1, fixedSlot = -1;
     [NonSerialized] internal BehaviourHooks? hooks;
     /// Indices in the renderer list and in the list of the system that runs it (see SlotList).
-    [NonSerialized] internal int renderSlot = -1, systemSlot = -1;
+    [NonSerialized] internal int renderSlot = -1, systemSlot = -1, walkSlot = -1;
 
     /// Per-frame calls run only while enabled; toggling calls OnEnable / OnDisable.
     public bool enabled

@@ -16,14 +16,24 @@ public sealed class SlotList<T> : IReadOnlyList<T> where T : Behaviour
 {
     // holes are nulls stored under T: they exist only during a walk and only At hands them out
     readonly List<T> items = new();
-    readonly bool renderSlot;
+    readonly int kind;
     int walks;
     bool holes;
 
     /// `renderSlot`: true only for the renderer registry.
-    public SlotList(bool renderSlot = false) { this.renderSlot = renderSlot; }
+    public SlotList(bool renderSlot = false) { kind = renderSlot ? 1 : 0; }
 
-    ref int Slot(T item) => ref renderSlot ? ref item.renderSlot : ref item.systemSlot;
+    /// The render system's list of renderers judged on their own: a third slot.
+    internal static SlotList<T> ForVisibilityWalk() => new(2);
+
+    SlotList(int kind) { this.kind = kind; }
+
+    ref int Slot(T item)
+    {
+        if (kind == 0) return ref item.systemSlot;
+        if (kind == 1) return ref item.renderSlot;
+        return ref item.walkSlot;
+    }
 
     /// Slots in use, holes of a running walk included.
     public int Count => items.Count;

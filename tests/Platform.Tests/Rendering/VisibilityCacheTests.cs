@@ -184,4 +184,37 @@ public class VisibilityCacheTests : EngineTest
         }
         Assert.True(judgedTogether > parts.Count * 50, "bodies rarely judged their parts: " + judgedTogether);
     }
+
+    [Theory]
+    [InlineData(10f, true)]   // wholly in view
+    [InlineData(-10f, false)] // wholly out of view
+    public void APartSwitchedOffAndOnUnderASettledBodyShowsTheBodysVerdictAgain(float z, bool inView)
+    {
+        MainCamera(Vector3.Zero, Quaternion.Identity);
+        var hips = new GameObject("hips").transform;
+        hips.position = new Vector3(0, 0, z);
+        var part = GameObject.CreatePrimitive(PrimitiveType.Sphere, "part");
+        part.transform.SetParent(hips, false);
+        part.transform.localScale = new Vector3(0.3f);
+        var seen = part.AddComponent<Seen>();
+        var body = new GameObject("Body");
+        body.transform.SetParent(hips, false);
+        body.AddComponent<BodyRenderer>().localBounds = new Bounds(Vector3.Zero, new Vector3(2f));
+        var r = part.GetComponent<MeshRenderer>()!;
+        var rs = Engine.GetSystem<RenderSystem>();
+        host.Run(5);
+        Assert.Equal(inView, r.isVisible);
+        Assert.Equal(inView ? 2 : 0, rs.visibleCount);
+
+        part.SetActive(false);
+        host.Frame();
+        Assert.False(r.isVisible);
+        Assert.Equal(inView ? 1 : 0, rs.visibleCount);
+        part.SetActive(true);
+        host.Frame();
+        Assert.Equal(inView, r.isVisible);
+        Assert.Equal(inView ? 2 : 0, rs.visibleCount);
+        Assert.Equal(inView ? 2 : 0, seen.shown);
+        AssertMatchesAFreshTest(0);
+    }
 }
