@@ -6,7 +6,8 @@ namespace Trapdoor.Desktop;
 
 /// The UI's font: a bold sans-serif TTF at a known place or found through fontconfig, loaded at each pixel size it is
 /// drawn at (so glyphs are rasterised for that size, not scaled), with raylib's own font as the
-/// fallback when no TTF is found or loads. Sizes are loaded on first use and kept.
+/// fallback when no TTF is found or loads. Sizes are loaded on first use and kept; sizes known to be
+/// wanted soon can be rasterised ahead on another thread (<see cref="Prepare"/>).
 internal sealed class UiFont : IDisposable
 {
     // a window dragged through many sizes would otherwise keep every size it ever drew
@@ -14,6 +15,7 @@ internal sealed class UiFont : IDisposable
 
     readonly string? path;
     readonly Dictionary<int, Font> bySize = new();
+    readonly Dictionary<int, FontRaster> prepared = new();
     readonly int[] codepoints = BuildCodepoints();
 
     public UiFont()
@@ -25,6 +27,14 @@ internal sealed class UiFont : IDisposable
 
     /// True when drawing with raylib's built-in font.
     public bool isFallback => path == null;
+    /// The TTF drawn with, or null.
+    internal string? fontPath => path;
+    /// Sizes rasterised ahead and not drawn yet.
+    internal int preparedSizes => prepared.Count;
+    /// Sizes rasterised on the window's thread when first drawn.
+    internal int loadedOnDemand { get; private set; }
+    /// The characters every size holds.
+    internal IReadOnlyList<int> characters => codepoints;
 
     /// Printable ASCII and Latin-1.
     static int[] BuildCodepoints()
@@ -80,14 +90,39 @@ internal sealed class UiFont : IDisposable
         }
     }
 
+    /// Rasterises the font at each of `pixelSizes` now, so that <see cref="At"/> only uploads it. Needs
+    /// no graphics context; the caller hands the font to the window's thread after (the window's
+    /// second thread prepares the sizes the first frame shows while the window opens).
+    public void Prepare(IEnumerable<int> pixelSizes)
+    {
+        if (path == null) return;
+        byte[] file;
+        try { file = File.ReadAllBytes(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return; }
+        foreach (int size in pixelSizes)
+        {
+            int px = Clamp(size);
+            if (prepared.ContainsKey(px)) continue;
+            var r = FontRaster.Make(file, px, codepoints);
+            if (r != null) prepared[px] = r;
+        }
+    }
+
+    static int Clamp(int pixelSize) => Math.Clamp(pixelSize, 4, 512);
+
     /// The font rasterised at `pixelSize`.
     public Font At(int pixelSize)
     {
         if (path == null) return Raylib.GetFontDefault();
-        pixelSize = Math.Clamp(pixelSize, 4, 512);
+        pixelSize = Clamp(pixelSize);
         if (bySize.TryGetValue(pixelSize, out var f)) return f;
         if (bySize.Count >= MaxSizes) UnloadAll();
-        f = Raylib.LoadFontEx(path, pixelSize, codepoints, codepoints.Length);
+        if (prepared.Remove(pixelSize, out var ready)) f = ready.Upload();
+        else
+        {
+            f = Raylib.LoadFontEx(path, pixelSize, codepoints, codepoints.Length);
+            loadedOnDemand++;
+        }
         if (!Raylib.IsFontValid(f))
         {
             Log.Warning("UI font: " + path + " did not load at " + pixelSize + " px; using raylib's default font");
@@ -109,5 +144,10 @@ internal sealed class UiFont : IDisposable
         bySize.Clear();
     }
 
-    public void Dispose() => UnloadAll();
+    public void Dispose()
+    {
+        UnloadAll();
+        foreach (var r in prepared.Values) r.Discard();
+        prepared.Clear();
+    }
 }

@@ -19,9 +19,31 @@ internal sealed class UiOverlay : IOverlay
         public byte[] bytes = { 0 };
     }
 
-    readonly UiFont font = new();
+    readonly UiFont font;
     readonly List<Graphic> graphics = new();
     readonly ConditionalWeakTable<Text, Utf8Text> utf8 = new();
+
+    /// Draws with `font`, and disposes of it with itself.
+    public UiOverlay(UiFont font) => this.font = font;
+
+    /// The pixel sizes the texts of the enabled canvases would be drawn at now (the window
+    /// rasterises them ahead, while it opens).
+    public static HashSet<int> TextSizes()
+    {
+        var sizes = new HashSet<int>();
+        var ui = Engine.FindSystem<UISystem>();
+        if (ui == null) return sizes;
+        var graphics = new List<Graphic>();
+        foreach (var canvas in ui.canvases)
+        {
+            ui.CollectGraphics(canvas, graphics);
+            foreach (var g in graphics)
+                if (g is Text t) sizes.Add(PixelSize(t));
+        }
+        return sizes;
+    }
+
+    static int PixelSize(Text txt) => Math.Max(1, (int)MathF.Round(txt.fontSize * txt.rectTransform.pixelsPerUnit.Y));
 
     public void Draw(Viewport vp)
     {
@@ -71,7 +93,7 @@ internal sealed class UiOverlay : IOverlay
         var color = txt.drawColor;
         if (color.a <= 0f || txt.text.Length == 0) return;
         var rt = txt.rectTransform;
-        int px = Math.Max(1, (int)MathF.Round(txt.fontSize * rt.pixelsPerUnit.Y));
+        int px = PixelSize(txt);
         var f = font.At(px);
         float spacing = font.Spacing(px);
         var bytes = Bytes(txt);

@@ -39,10 +39,15 @@ internal static class WindowHost
             Engine.Reset();
             AppSetup.BeginInFolder(o);
             AppSetup.LoadFirstScene(o);
+            // the first frame's texts, rasterised here: only their upload is left to the first frame
+            var font = new UiFont();
+            font.Prepare(UiOverlay.TextSizes());
+            return font;
         });
         Raylib.InitWindow(startWidth, startHeight, "Trapdoor");
         StartupClock.Mark("window");
-        try { building.GetAwaiter().GetResult(); }
+        UiFont uiFont;
+        try { uiFont = building.GetAwaiter().GetResult(); }
         catch
         {
             recording?.Dispose();
@@ -67,7 +72,7 @@ internal static class WindowHost
         try
         {
             using var drawer = new SceneDrawer();
-            var overlays = CreateOverlays(drawer);
+            var overlays = CreateOverlays(drawer, uiFont);
             StartupClock.Mark("drawer");
             try
             {
@@ -86,7 +91,7 @@ internal static class WindowHost
     }
 
     /// The 2D passes drawn over the 3D view, bottom first.
-    static List<IOverlay> CreateOverlays(SceneDrawer drawer) => new() { new UiOverlay(), new OverUiEffects(drawer), new DebugOverlay(drawer) };
+    static List<IOverlay> CreateOverlays(SceneDrawer drawer, UiFont font) => new() { new UiOverlay(font), new OverUiEffects(drawer), new DebugOverlay(drawer) };
 
     /// Runs frames until the window closes or the asked number is drawn; false when the asked
     /// screenshot could not be written.
