@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Trapdoor.Platform;
 
@@ -7,7 +6,7 @@ namespace Trapdoor.Game;
 /// A trap door in the track under two caps: opens behind the runner, slows everybody, swallows the
 /// enemies that run in, and closes again after 1.2 s (the finish hole stays open).
 /// Expects: the caps and the hint set by the scene; the runner on the controller.
-public sealed class Hole : Behaviour
+public sealed partial class Hole : Behaviour
 {
     /// The caps, moved in their parent's local space; set by the scene.
     public GameObject? capL;
@@ -33,6 +32,8 @@ public sealed class Hole : Behaviour
     public const float CloseDelay = 1.2f;
     public const float CloseDuration = 0.6f;
 
+    protected override void Awake() => PrepareCaps();
+
     protected override void Start()
     {
         GC = GameController.Ins;
@@ -46,48 +47,7 @@ public sealed class Hole : Behaviour
         if (stepHereText!.activeInHierarchy) stepHereText.SetActive(false);
         var targetL = MF.ChangeX(capLOpenPosX, capL!.transform.localPosition);
         var targetR = MF.ChangeX(capROpenPosX, capR!.transform.localPosition);
-        StartCoroutine(CapPos(true, OpenDuration, targetL, targetR));
-        if (!isFinishHole) StartCoroutine(CapClose());
-    }
-
-    /// Moves both caps to the local targets in `dur` seconds. A movement asked for while another
-    /// runs is dropped whole, slow-downs included.
-    IEnumerator CapPos(bool open, float dur, Vector3 targetL, Vector3 targetR)
-    {
-        if (isLerping) yield break;
-        if (open)
-        {
-            isOpen = true;
-            GC.PC!.SlowMotion();
-            ObstacleReport.HoleOpened(this);
-        }
-        isLerping = true;
-        GameSounds.CapsSlide(transform.position, open);
-        var l = capL!.transform;
-        var r = capR!.transform;
-        prvCapL = l.localPosition;
-        prvCapR = r.localPosition;
-        float elapsed = 0f;
-        while (elapsed < dur)
-        {
-            l.localPosition = Vec3.Lerp(prvCapL, targetL, elapsed / dur);
-            r.localPosition = Vec3.Lerp(prvCapR, targetR, elapsed / dur);
-            elapsed += Time.deltaTime;
-            yield return null;
-        }
-        GC.EnemySlowing();
-        isOpen = open;
-        l.localPosition = targetL;
-        r.localPosition = targetR;
-        isLerping = false;
-        if (!open) ObstacleReport.HoleClosed(this);
-    }
-
-    /// After the wait the caps return to where the opening found them and one enemy joins the chase.
-    IEnumerator CapClose()
-    {
-        yield return new WaitForSeconds(CloseDelay);
-        StartCoroutine(CapPos(false, CloseDuration, prvCapL, prvCapR));
-        EM.EnemySpawn(1, Camera.main!.transform.position.Z);
+        CapPos(true, OpenDuration, targetL, targetR);
+        if (!isFinishHole) CapClose();
     }
 }

@@ -67,6 +67,19 @@ public class HoleTests : ObstacleTest
     }
 
     [Fact]
+    public void AnOpeningItsSlowDownsAndItsClosingAllocateNothing()
+    {
+        LoadHole();
+        host.Frame();
+        long before = System.GC.GetAllocatedBytesForCurrentThread();
+        hole.OpenClose();
+        host.Run(120);
+        long allocated = System.GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.False(hole.isOpen);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void TheClosingSendsOneEnemyFromTheCameraAsItBegins()
     {
         LoadHole(crowd: true);
