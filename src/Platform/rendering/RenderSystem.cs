@@ -186,8 +186,9 @@ public sealed class RenderSystem : EngineSystem
         return seen;
     }
 
-    // characters posed during the walk: their renderers already judged were judged on the old pose
-    readonly List<Animator> caughtUp = new();
+    // characters posed during the walk: their renderers already judged were judged on the old
+    // pose; room for a crowd turning into view at once, so a steady frame does not grow it
+    readonly List<Animator> caughtUp = new(1024);
 
     int RecheckCaughtUp(in Frustum f)
     {

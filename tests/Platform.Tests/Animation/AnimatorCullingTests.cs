@@ -164,4 +164,41 @@ public class AnimatorCullingTests : EngineTest
         unseen.animator.enabled = false;
         AssertSamePose(seen, unseen, 40);
     }
+
+    [Fact]
+    public void ACrowdTurningIntoViewAtOnceIsPosedWithoutAllocating()
+    {
+        var c = Moving();
+        var crowd = new List<Character>();
+        Camera cam = null!;
+        LoadScene(() =>
+        {
+            var go = new GameObject("cam") { tag = Camera.MainCameraTag };
+            go.transform.position = new Vector3(0f, 1f, -2f);
+            go.transform.rotation = Quat.Euler(0f, 180f, 0f);
+            cam = go.AddComponent<Camera>();
+            for (int i = 0; i < 300; i++)
+                crowd.Add(new Character("C" + i, c, new Vector3((i % 10) * 0.6f - 3f, 0f, 8f + i / 10 * 0.8f), AnimatorCullingMode.CullUpdateTransforms));
+        });
+        for (int f = 0; f < 30; f++)
+        {
+            if (f == 5) foreach (var ch in crowd) ch.animator.SetBool("Run", true);
+            host.Frame();
+        }
+        Assert.All(crowd, ch => Assert.True(ch.animator.isCulled));
+        // a glance at a few first, so only the crowd's size is new to the frame measured
+        cam.transform.rotation = Quat.Euler(0f, 25f, 0f);
+        host.Frame();
+        int glanced = crowd.Count(ch => !ch.animator.isCulled);
+        Assert.InRange(glanced, 1, 60);
+        cam.transform.rotation = Quat.Euler(0f, 180f, 0f);
+        host.Run(3);
+        cam.transform.rotation = Quaternion.Identity;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.Frame();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.All(crowd, ch => Assert.True(ch.counter.GetComponentInChildren<MeshRenderer>()!.isVisible));
+        Assert.All(crowd, ch => Assert.False(ch.animator.isCulled));
+        Assert.Equal(0L, bytes);
+    }
 }
