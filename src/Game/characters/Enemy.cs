@@ -47,8 +47,11 @@ public sealed class Enemy : Character
     {
         base.Awake();
         hand = GetComponentInChildren<EnemyCollider>(true);
-        // made with the enemy, so that its first fall allocates nothing in play
+        // made with the enemy, so that its first fall, its first blade and its first time out of
+        // the pool allocate nothing in play
         fall = new EnemyFall(this) { run = Coroutine.Ended(this) };
+        if (ownCapsule != null) ownCapsule.PrepareShape();
+        if (capsule != null) capsule.PrepareShape();
     }
 
     protected override void Start()

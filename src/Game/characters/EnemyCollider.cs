@@ -11,6 +11,9 @@ public sealed class EnemyCollider : Behaviour
     public Enemy? root;
     GameController GC = null!;
 
+    // the hand's volume is made with the enemy, so that the catch does not build it
+    protected override void Awake() => GetComponent<Collider>()?.PrepareShape();
+
     protected override void Start() => GC = GameController.Ins;
 
     /// Puts the hand's volume into the world. The scene keeps it out until the catch: hands on

@@ -61,6 +61,16 @@ public abstract partial class Collider : Behaviour
 
     internal ShapeParams CurrentParams() => ComputeParams(Vector3.Abs(transform.lossyScale));
 
+    /// Makes the shape now, while the scene is built, so that the collider's first time on a body
+    /// in play (switched on later, or on a pooled object) allocates nothing. The sizes are those
+    /// of now; sizes changed by then make a new shape as before.
+    public void PrepareShape()
+    {
+        var p = CurrentParams();
+        if (lastShape != null && lastShape.madeFrom.Equals(p)) return;
+        lastShape = new ColliderShape(this, CreateShape(p), Vector3.Zero, Quaternion.Identity) { madeFrom = p };
+    }
+
     /// World centre and rotation of the shape (the rotation includes a capsule's axis).
     internal void WorldPose(in ShapeParams p, out Vector3 center, out Quaternion rotation)
     {

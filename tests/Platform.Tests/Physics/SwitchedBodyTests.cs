@@ -82,4 +82,43 @@ public class SwitchedBodyTests : PhysicsTest
         host.Frame();
         Assert.Equal(all - 2, JitterBodies);
     }
+
+    [Fact]
+    public void AColliderPreparedWhileBuiltJoinsItsBodyInPlayWithoutAllocating()
+    {
+        Rigidbody carrier = null!;
+        SphereCollider first = null!, later = null!, grown = null!;
+        LoadScene(() =>
+        {
+            Floor();
+            carrier = Body("Carrier", ColliderKind.Box, new Vector3(0f, 2f, 0f), kinematic: true);
+            first = carrier.gameObject.AddComponent<SphereCollider>();
+            later = carrier.gameObject.AddComponent<SphereCollider>();
+            later.enabled = false;
+            later.PrepareShape();
+            grown = carrier.gameObject.AddComponent<SphereCollider>();
+            grown.enabled = false;
+            grown.PrepareShape();
+        });
+        host.Run(3);
+        var prepared = later.lastShape;
+        var grownPrepared = grown.lastShape;
+        // one sphere for the other: the body keeps two shapes
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        first.enabled = false;
+        later.enabled = true;
+        host.Run(2);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+        Assert.Same(prepared, later.shape);
+        Assert.Equal(2, carrier.body!.Shapes.Count);
+
+        // sizes changed since: a shape of the new size
+        grown.radius = 1.5f;
+        later.enabled = false;
+        grown.enabled = true;
+        host.Run(2);
+        Assert.NotSame(grownPrepared, grown.shape);
+        Assert.Equal(1.5f, grown.shape!.madeFrom.size.X, 4);
+    }
 }
