@@ -71,11 +71,15 @@ public class HoleTests : ObstacleTest
     {
         LoadHole();
         host.Frame();
+        // a first cycle: the sounds it plays are made on their first request in the process
+        hole.OpenClose();
+        host.Run(120);
         long before = System.GC.GetAllocatedBytesForCurrentThread();
         hole.OpenClose();
         host.Run(120);
         long allocated = System.GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.False(hole.isOpen);
+        Assert.Equal(2, ObstacleReport.Opened.Count);
         Assert.Equal(0, allocated);
     }
 
