@@ -11,8 +11,16 @@ public sealed class EnemyCollider : Behaviour
     public Enemy? root;
     GameController GC = null!;
 
-    // the hand's volume is made with the enemy, so that the catch does not build it
-    protected override void Awake() => GetComponent<Collider>()?.PrepareShape();
+    // the hand's body and volume are made with the enemy and kept off, so that the catch only
+    // switches them on (a body switched off keeps what it was built with)
+    protected override void Awake()
+    {
+        GetComponent<Collider>()?.PrepareShape();
+        var body = GetComponent<Rigidbody>();
+        if (body == null || body.enabled) return;
+        body.enabled = true;
+        body.enabled = false;
+    }
 
     protected override void Start() => GC = GameController.Ins;
 

@@ -37,7 +37,7 @@ public sealed class Rigidbody : Behaviour
     [NonSerialized] internal Vector3 comOffset;
     [NonSerialized] internal int depth;
     [NonSerialized] internal Transform? parentInWorld;
-    [NonSerialized] internal readonly List<Collider> colliders = new();
+    [NonSerialized] internal readonly List<Collider> colliders = new(2);
     /// Bodies joined to this one by a joint that does not let them collide.
     [NonSerialized] internal readonly List<Rigidbody> noCollide = new();
     [NonSerialized] internal Vector3 pendingVelocity, pendingAngularVelocity, pendingDeltaV;
