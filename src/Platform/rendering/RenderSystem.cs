@@ -45,6 +45,7 @@ public sealed class RenderSystem : EngineSystem
     void Cover(BodyRenderer body, bool on)
     {
         body.coverState = 2;
+        body.judged = false;
         body.partsSettled = -1;
         if (!on)
         {
@@ -157,6 +158,7 @@ public sealed class RenderSystem : EngineSystem
                     state = f.Classify(body.worldBounds);
                 }
                 body.coverState = haveCamera ? state : 2;
+                body.judged = haveCamera;
                 if (state != 2 && body.partsSettled == state)
                 {
                     seen += state == 1 ? body.partsSeen : 0;
@@ -197,7 +199,11 @@ public sealed class RenderSystem : EngineSystem
         {
             var rs = caughtUp[k].poseRenderers;
             for (int i = 0; i < rs.Length; i++)
-                if (rs[i] is BodyRenderer { isActiveAndEnabled: true } body) body.coverState = f.Classify(body.worldBounds);
+                if (rs[i] is BodyRenderer { isActiveAndEnabled: true } body)
+                {
+                    body.coverState = f.Classify(body.worldBounds);
+                    body.judged = true;
+                }
             for (int i = 0; i < rs.Length; i++)
             {
                 var r = rs[i];
@@ -217,6 +223,8 @@ public sealed class RenderSystem : EngineSystem
     // the cell's verdict when it has one for all its members, else the renderer's own test
     bool Sees(in Frustum f, Renderer r)
     {
+        // a box judged for its parts this frame: wholly outside a plane is exactly not meeting the view
+        if (r is BodyRenderer { judged: true } own) return own.coverState != 0;
         var body = r.cover;
         if (body != null && body.coverState != 2) return body.coverState == 1;
         var c = r.cell;

@@ -114,6 +114,8 @@ public sealed class BodyRenderer : Renderer
 {
     /// This frame's verdict for the parts: 0 out of view, 1 in view, 2 across its edge.
     [NonSerialized] internal int coverState = 2;
+    /// `coverState` was worked out this frame for this box (it is then also the box's own verdict).
+    [NonSerialized] internal bool judged;
     /// The renderers it judges (linked when it was enabled, enabled or not).
     [NonSerialized] internal readonly List<Renderer> parts = new();
     /// The verdict every enabled part already shows (0 or 1), or -1: parts must be gone through.
@@ -128,5 +130,6 @@ public sealed class BodyRenderer : Renderer
     public Color outline = new(0f, 0f, 0f, 0f);
     public float outlineWidth = 0.03f;
 
-    public override Bounds bounds => localBounds.Transformed(transform.localToWorldMatrix);
+    // looked at, not cached: nobody else may need the hips' matrices of an unseen character
+    public override Bounds bounds => localBounds.Transformed(transform.PeekWorldMatrix());
 }

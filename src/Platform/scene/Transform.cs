@@ -112,6 +112,16 @@ public sealed class Transform : Component
     /// Row-vector matrix: world point = Vector3.Transform(local point, localToWorldMatrix).
     public Matrix4x4 localToWorldMatrix { get { Refresh(); return world; } }
 
+    /// The same matrix as <see cref="localToWorldMatrix"/>, worked out without storing it where
+    /// this transform or its parents are stale: a reader that only looks each frame (a body box's
+    /// visibility) leaves them stale, so the next move above them stops its walk there.
+    internal Matrix4x4 PeekWorldMatrix()
+    {
+        if (!dirty) return world;
+        var local = Matrix4x4.CreateScale(localScl) * Matrix4x4.CreateFromQuaternion(localRot) * Matrix4x4.CreateTranslation(localPos);
+        return parentTransform == null ? local : local * parentTransform.PeekWorldMatrix();
+    }
+
     public Matrix4x4 worldToLocalMatrix
     {
         get { Matrix4x4.Invert(localToWorldMatrix, out var inv); return inv; }

@@ -56,6 +56,34 @@ public class DirtyMarkingTests : EngineTest
         foreach (var n in nodes) Same(Expected(n), n.localToWorldMatrix, "end " + n.name);
     }
 
+    [Theory]
+    [InlineData(4)]
+    [InlineData(5)]
+    public void PeekingGivesTheCachedMatrixBitForBitAndLaterChangesStillReachTheReaders(int seed)
+    {
+        var chain = new List<Transform>();
+        for (int i = 0; i < 6; i++)
+        {
+            var t = new GameObject("c" + i).transform;
+            if (i > 0) t.SetParent(chain[i - 1], false);
+            chain.Add(t);
+        }
+        var rnd = new System.Random(seed);
+        float F() => (float)(rnd.NextDouble() * 4 - 2);
+        for (int step = 0; step < 300; step++)
+        {
+            var t = chain[rnd.Next(chain.Count)];
+            if (rnd.Next(2) == 0) t.SetLocalPositionAndRotation(new Vector3(F(), F(), F()), Quat.Euler(F() * 90, F() * 90, F() * 90));
+            else t.localScale = new Vector3(1 + F() * 0.2f, 1, 1 + F() * 0.2f);
+            var leaf = chain[^1];
+            var peeked = leaf.PeekWorldMatrix();
+            // every third step a reader caches the values; in between only peeks happen
+            if (step % 3 == 0) Assert.Equal(leaf.localToWorldMatrix, peeked);
+            else Same(Expected(leaf), peeked, "step " + step);
+        }
+        foreach (var n in chain) Assert.Equal(n.localToWorldMatrix, n.PeekWorldMatrix());
+    }
+
     [Fact]
     public void AReaderSeesEveryParentChangeEvenWhenTheChildWasNeverDrawn()
     {
