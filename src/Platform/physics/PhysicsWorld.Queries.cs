@@ -31,6 +31,7 @@ public sealed partial class PhysicsWorld
     /// The shapes Jitter does not hold whose boxes meet `box`, as the tree's query would add them.
     void AddDetached(in JBoundingBox box)
     {
+        if (detachedBodies == 0) return;
         for (int i = 0; i < colliders.Count; i++)
         {
             var cs = colliders[i].shape;
@@ -91,6 +92,7 @@ public sealed partial class PhysicsWorld
         nearest = null;
         normal = default;
         lambda = max;
+        if (detachedBodies == 0) return false;
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];

@@ -144,6 +144,7 @@ public sealed partial class PhysicsWorld
     /// computes its own shapes' boxes.
     void UpdateDetachedBoxes()
     {
+        if (detachedBodies == 0) return;
         for (int i = 0; i < bodies.Count; i++)
         {
             var rb = bodies[i];
@@ -217,7 +218,9 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < rb.colliders.Count; i++) rb.triggersOnly &= rb.colliders[i].isTrigger;
         // triggers on a body that follows its transform make no contacts: Jitter need not know
         // them, and they stay out of its tree (a crowd of them cost the tree's pair search a lot)
+        if (rb.detached) detachedBodies--;
         rb.detached = rb.builtDriven && rb.triggersOnly;
+        if (rb.detached) detachedBodies++;
         for (int i = 0; i < rb.colliders.Count; i++)
         {
             var c = rb.colliders[i];

@@ -6,9 +6,9 @@ using Jitter2.LinearMath;
 namespace Trapdoor.Platform;
 
 // The trigger pass. Jitter makes no contacts for triggers (nor for pairs without a dynamic body),
-// so after every step each trigger's box is looked up in a grid of the colliders' boxes (see
-// TriggerGrid), candidates are tested exactly, and the overlapping set is compared with the
-// previous step's.
+// so after every step each trigger's box is looked up in Jitter's dynamic tree and in a grid of
+// the shapes kept out of it (see TriggerGrid), candidates are tested exactly, and the overlapping
+// set is compared with the previous step's.
 public sealed partial class PhysicsWorld
 {
     struct TriggerPair
@@ -23,6 +23,18 @@ public sealed partial class PhysicsWorld
     {
         public List<IDynamicTreeProxy> list;
         public void Add(in IDynamicTreeProxy item) => list.Add(item);
+    }
+
+    /// Keeps the colliders of the tree's proxies, on layers the trigger collides with.
+    struct NearSink : ISink<IDynamicTreeProxy>
+    {
+        public List<Collider> list;
+        public int mask;
+
+        public void Add(in IDynamicTreeProxy item)
+        {
+            if (item is ColliderShape cs && (mask & (1 << (cs.collider.layerInWorld & 31))) != 0) list.Add(cs.collider);
+        }
     }
 
     // sized for a busy track so the first crowd does not grow them mid-run
@@ -60,12 +72,17 @@ public sealed partial class PhysicsWorld
         found.Clear();
         foundKeys.Clear();
         if (!AnyTrigger()) return;
-        grid.Build(colliders);
+        // Jitter's tree holds the shapes it simulates; the grid those it does not (a crowd's)
+        grid.Build(colliders, detachedBodies > 0);
+        var tree = world.DynamicTree;
         for (int i = 0; i < colliders.Count; i++)
         {
             var t = colliders[i];
             if (t.shape == null || !t.triggerInWorld) continue;
             near.Clear();
+            var box = t.shape.WorldBoundingBox;
+            var sink = new NearSink { list = near, mask = Physics.LayerMaskOf(t.layerInWorld) };
+            tree.Query(ref sink, in box);
             grid.Query(t, near);
             KeepReportable(t);
             for (int k = 0; k < near.Count; k++)

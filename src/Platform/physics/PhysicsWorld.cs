@@ -24,6 +24,8 @@ public sealed partial class PhysicsWorld : EngineSystem
     /// Dynamic write-back order: parents before children, so a child's pose is set last.
     readonly List<Rigidbody> writeOrder = new();
     bool structureDirty;
+    /// Bodies whose shapes are kept out of Jitter (see RebuildShapes).
+    int detachedBodies;
     bool writeOrderDirty;
     internal readonly Collider[] one = new Collider[1];
 
@@ -100,6 +102,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         rb.body = b;
         rb.settingsDirty = rb.shapesDirty = true;
         rb.syncedVersion = -1;
+        rb.detached = false;
         // born in its final motion type, so its first shapes enter the tree's pair list right
         rb.builtDriven = rb.isDriven;
         if (rb.builtDriven) b.MotionType = MotionType.Kinematic;
@@ -121,6 +124,8 @@ public sealed partial class PhysicsWorld : EngineSystem
             c.owner = null;
         }
         rb.colliders.Clear();
+        if (rb.detached) detachedBodies--;
+        rb.detached = false;
         if (rb.body != null) Park(rb);
         rb.body = null;
         RemoveKeepingOrder(bodies, rb.slot);
@@ -235,6 +240,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         structureDirty = writeOrderDirty = false;
         stepCount = 0;
         shapeRebuilds = 0;
+        detachedBodies = 0;
         Physics.ResetSettings();
     }
 

@@ -2,11 +2,12 @@ using Jitter2.LinearMath;
 
 namespace Trapdoor.Platform;
 
-/// The trigger pass's broad phase: the world boxes of the colliders in a uniform grid with one
+/// The trigger pass's broad phase for the shapes kept out of Jitter's tree (the triggers of
+/// bodies that follow their transform: a crowd): their world boxes in a uniform grid with one
 /// set of cells per layer, rebuilt at every step. A trigger looks only in the cells its box
 /// covers and only at the layers it collides with, so a crowd on a layer that ignores itself
-/// costs its triggers nothing among themselves. Boxes that cover many cells (floors, long
-/// walls) sit in one list tested box by box.
+/// costs its triggers nothing among themselves. Boxes that cover many cells sit in one list
+/// tested box by box.
 internal sealed class TriggerGrid
 {
     /// Width and depth of a cell in units: a few characters across (a chaser's capsule mostly
@@ -37,18 +38,19 @@ internal sealed class TriggerGrid
     int queryStamp;
 
 
-    /// Puts every collider with a shape in its cells.
-    public void Build(List<Collider> colliders)
+    /// Puts in its cells every collider whose shape Jitter does not hold (the rest are in its
+    /// tree); `any` false when there is none, to spare the walk.
+    public void Build(List<Collider> colliders, bool any)
     {
         stamp++;
         used = 0;
         entryCount = 0;
         big.Clear();
         layersPresent = 0;
-        for (int i = 0; i < colliders.Count; i++)
+        for (int i = 0; any && i < colliders.Count; i++)
         {
             var c = colliders[i];
-            if (c.shape == null) continue;
+            if (c.shape == null || c.shape.RigidBody != null) continue;
             var box = c.shape.WorldBoundingBox;
             if (!Range(box, out int x0, out int y0, out int z0, out int x1, out int y1, out int z1))
             {

@@ -67,13 +67,16 @@ public class ChildColliderTests : PhysicsTest
         host.Run(240);
         Assert.Equal(!rootWalks, rb!.IsSleeping());
         hand!.gameObject.AddComponent<Swing>();
-        host.Run(2);
-        int rebuilds = physics.shapeRebuilds;
-        long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-
-        int inside = 0, checkedFrames = 0;
-        for (int i = 0; i < 180; i++)
+        int rebuilds = 0, inside = 0, checkedFrames = 0;
+        long allocatedBefore = 0;
+        for (int i = 0; i < 260; i++)
         {
+            // after one whole swing (the run's first enter and exit made once) nothing is built or allocated
+            if (i == 80)
+            {
+                rebuilds = physics.shapeRebuilds;
+                allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+            }
             // the step at the start of a frame sees the pose the last frame's Update left
             float d = Vector3.Distance(hand.position, post!.transform.position);
             int before = post.heard;
