@@ -4,9 +4,11 @@ namespace Trapdoor.Game;
 
 /// The game's effects and music, made with the synthesiser and registered by name once per
 /// process. Every recipe is fixed, so every run hears the same samples. Making them all takes a
-/// good part of a second of work, so start-up only registers the recipes and a background thread
-/// makes the sounds in the order the game first wants them; a sound wanted before its turn is made
-/// then, by whoever wants it (the same samples either way).
+/// good part of a second of work, so start-up reads them from the data folder's
+/// <see cref="SoundCache"/> when it holds this build's sounds; otherwise it registers the recipes
+/// and a background thread makes the sounds in the order the game first wants them (a sound wanted
+/// before its turn is made then, by whoever wants it: the same samples either way) and then writes
+/// the cache.
 public static class SoundBank
 {
     static bool loaded;
@@ -31,28 +33,56 @@ public static class SoundBank
         (SoundNames.Cheer, Cheer),
     };
 
-    /// Registers every sound and starts making them in the background.
+    static readonly string[] names = Names();
+
+    static string[] Names()
+    {
+        var n = new string[recipes.Length];
+        for (int i = 0; i < n.Length; i++) n[i] = recipes[i].name;
+        return n;
+    }
+
+    /// Registers every sound. Only an app holding its data folder keeps the cache there (a test's
+    /// host does not hold one).
     public static void Load()
     {
         if (loaded) return;
         loaded = true;
-        var clips = new SoundClip[recipes.Length];
-        for (int i = 0; i < recipes.Length; i++)
-        {
-            clips[i] = new SoundClip(recipes[i].name, recipes[i].recipe);
-            Audio.Register(clips[i]);
-        }
-        new Thread(() => MakeAll(clips)) { IsBackground = true, Name = "sound bank" }.Start();
+        string? cache = DataFolder.isLocked ? Path.Combine(Application.persistentDataPath, SoundCache.FileName) : null;
+        foreach (var c in Make(cache, out _)) Audio.Register(c);
     }
 
-    static void MakeAll(SoundClip[] clips)
+    /// The bank's clips: read from the cache file at `cachePath` when it holds this build's sounds
+    /// (`making` null), else recipe clips that the thread `making` makes and then writes to
+    /// `cachePath` (when given).
+    internal static SoundClip[] Make(string? cachePath, out Thread? making)
     {
-        foreach (var c in clips)
+        var key = SoundCache.BuildKey();
+        var cached = cachePath != null ? SoundCache.Read(cachePath, names, key) : null;
+        var clips = new SoundClip[recipes.Length];
+        for (int i = 0; i < clips.Length; i++)
+            clips[i] = cached != null ? new SoundClip(names[i], cached[i]) : new SoundClip(names[i], recipes[i].recipe);
+        making = null;
+        if (cached != null) return clips;
+        making = new Thread(() => MakeAll(clips, cachePath, key)) { IsBackground = true, Name = "sound bank" };
+        making.Start();
+        return clips;
+    }
+
+    static void MakeAll(SoundClip[] clips, string? cachePath, byte[] key)
+    {
+        var samples = new float[clips.Length][];
+        for (int i = 0; i < clips.Length; i++)
         {
-            // a recipe that fails fails again where its sound is wanted, on the main thread, which logs it
-            try { c.Make(); }
-            catch (Exception) { }
+            // a recipe that fails fails again where its sound is wanted, on the main thread, which
+            // logs it; a bank missing a sound is not cached
+            try { samples[i] = clips[i].Make(); }
+            catch (Exception) { return; }
         }
+        if (cachePath == null) return;
+        // the cache only spares the next start some work: one that cannot be written is left out
+        try { SoundCache.Write(cachePath, names, samples, key); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     static SynthLayer L(Wave w, float from, float to, float amp, Envelope e, float lp = 0f, float hp = 0f) =>
