@@ -5,7 +5,8 @@ namespace Trapdoor.Platform;
 /// transition that tests it is taken. Each frame, after Update and the timed sequences, the state
 /// plays on by the frame's scaled time times <see cref="speed"/>, its events fire, at most one
 /// transition is taken, and the pose is written (bones the state's clip does not move return to
-/// the pose they had when first bound).
+/// the pose they had when first bound) unless <see cref="cullingMode"/> leaves an unseen
+/// character's bones alone.
 ///
 /// Disabling the component freezes the pose and the state; deactivating its object returns it to
 /// the controller's default state and parameter values, as does <see cref="Rebind"/>.
