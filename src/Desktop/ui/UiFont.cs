@@ -27,8 +27,6 @@ internal sealed class UiFont : IDisposable
 
     /// True when drawing with raylib's built-in font.
     public bool isFallback => path == null;
-    /// The TTF drawn with, or null.
-    internal string? fontPath => path;
     /// Sizes rasterised ahead and not drawn yet.
     internal int preparedSizes => prepared.Count;
     /// Sizes rasterised on the window's thread when first drawn.
