@@ -4,8 +4,8 @@ using Trapdoor.Platform;
 namespace Trapdoor.Game;
 
 // A hole trap's slow motion: a slow-down to 7.5, a wait of 0.9 s, a restoring speed change.
-// The steps are sequence objects each character keeps and starts again, so a hole opening over
-// the whole crowd allocates nothing once every character has run one.
+// The steps are sequence objects each character makes with itself and starts again, so a hole
+// opening over the whole crowd allocates nothing.
 public abstract partial class Character
 {
     static readonly WaitForSeconds slowWait = new(0.9f);
@@ -19,20 +19,15 @@ public abstract partial class Character
     // enemy listed twice gets two at once
     void PrepareSlowMotion()
     {
-        slows = new List<SlowSequence>(2)
-        {
-            new(this) { run = Coroutine.Ended(this) },
-            new(this) { run = Coroutine.Ended(this) },
-        };
-        lerp = new SpeedLerpSequence(this) { run = Coroutine.Ended(this) };
+        slows = new List<SlowSequence>(2) { new(this), new(this) };
+        slows[0].Prepare(this);
+        slows[1].Prepare(this);
+        lerp = new SpeedLerpSequence(this);
+        lerp.Prepare(this);
     }
 
     /// Starts the slow motion of a hole trap on this character.
-    public void SlowMotion()
-    {
-        var s = TakeSlow();
-        s.run = RestartCoroutine(s.Arm(), s.run);
-    }
+    public void SlowMotion() => TakeSlow().StartOn(this);
 
     /// Slows to 7.5 for 0.9 s, then restores `startSpeed`; started through <see cref="SlowMotion"/>
     /// it runs again for later slow motions.
@@ -53,102 +48,58 @@ public abstract partial class Character
     {
         if (isLerping) return;
         lerp ??= new SpeedLerpSequence(this);
-        lerp.run = RestartCoroutine(lerp.Arm(isSlow, prv, target, animPrv, animTarget), lerp.run);
+        lerp.Start(isSlow, prv, target, animPrv, animTarget);
     }
 
-    sealed class SlowSequence : IEnumerator
+    sealed class SlowSequence : ReusableSequence
     {
         readonly Character c;
-        public Coroutine? run;
-        int state = 2;
-        bool busy;
 
         public SlowSequence(Character c) => this.c = c;
 
-        /// Free: not under way (its run over, stopped, or never started).
-        public bool idle => !busy || run != null && run.isDone;
-
-        public SlowSequence Arm()
+        protected override bool Step(int step)
         {
-            state = 0;
-            busy = true;
-            return this;
-        }
-
-        public object? Current => state == 1 ? slowWait : null;
-
-        public bool MoveNext()
-        {
-            switch (state)
+            if (step == 0)
             {
-                case 0:
-                    if (c.isDead || !c.gameObject.activeInHierarchy) return Done();
-                    c.isSlowing = true;
-                    c.SpeedLerp(true, c.speed, 7.5f, c.anim.speed, 0.3f);
-                    state = 1;
-                    return true;
-                case 1:
-                    // restores even when the character died meanwhile
-                    c.SpeedLerp(false, c.speed, c.startSpeed, c.anim.speed, 1f);
-                    return Done();
-                default:
-                    return false;
+                if (c.isDead || !c.gameObject.activeInHierarchy) return false;
+                c.isSlowing = true;
+                c.SpeedLerp(true, c.speed, 7.5f, c.anim.speed, 0.3f);
+                Current = slowWait;
+                return true;
             }
-        }
-
-        bool Done()
-        {
-            state = 2;
-            busy = false;
+            // restores even when the character died meanwhile
+            c.SpeedLerp(false, c.speed, c.startSpeed, c.anim.speed, 1f);
             return false;
         }
-
-        public void Reset() => state = 2;
     }
 
-    sealed class SpeedLerpSequence : IEnumerator
+    sealed class SpeedLerpSequence : ReusableSequence
     {
         const float Duration = 0.15f;
         readonly Character c;
-        public Coroutine? run;
         bool isSlow;
         float prv, target, animPrv, animTarget, i;
-        int state = 2;
 
         public SpeedLerpSequence(Character c) => this.c = c;
 
-        public SpeedLerpSequence Arm(bool isSlow, float prv, float target, float animPrv, float animTarget)
+        public void Start(bool isSlow, float prv, float target, float animPrv, float animTarget)
         {
             this.isSlow = isSlow;
             this.prv = prv;
             this.target = target;
             this.animPrv = animPrv;
             this.animTarget = animTarget;
-            state = 0;
-            return this;
+            StartOn(c);
         }
 
-        public object? Current => null;
-
-        public bool MoveNext()
+        protected override bool Step(int step)
         {
-            switch (state)
+            if (step == 0)
             {
-                case 0:
-                    if (!c.isPlayer) target += 0.5f;
-                    c.isLerping = true;
-                    i = 0f;
-                    state = 1;
-                    return Step();
-                case 1:
-                    return Step();
-                default:
-                    return false;
+                if (!c.isPlayer) target += 0.5f;
+                c.isLerping = true;
+                i = 0f;
             }
-        }
-
-        bool Step()
-        {
             if (i < Duration)
             {
                 c.anim.speed = Mathf.Lerp(animPrv, animTarget, i / Duration);
@@ -160,10 +111,7 @@ public abstract partial class Character
             c.anim.speed = animTarget;
             if (!isSlow) c.isSlowing = false;
             c.isLerping = false;
-            state = 2;
             return false;
         }
-
-        public void Reset() => state = 2;
     }
 }

@@ -49,7 +49,8 @@ public sealed class Enemy : Character
         hand = GetComponentInChildren<EnemyCollider>(true);
         // made with the enemy, so that its first fall, its first blade and its first time out of
         // the pool allocate nothing in play
-        fall = new EnemyFall(this) { run = Coroutine.Ended(this) };
+        fall = new EnemyFall(this);
+        fall.Prepare(this);
         if (ownCapsule != null) ownCapsule.PrepareShape();
         if (capsule != null) capsule.PrepareShape();
     }
@@ -174,8 +175,7 @@ public sealed class Enemy : Character
         GameSounds.Fall(transform.position);
         anim.SetTrigger(fallAnimId[Rng.Range(0, 5)]);
         EM.EnemySpawn(1, Camera.main!.transform.position.Z);
-        var f = Fall();
-        f.run = RestartCoroutine(f, f.run);
+        Fall().StartOn(this);
     }
 
     // the body hangs on for the start of the fall clip, then drops through the track; an enemy's
@@ -183,7 +183,7 @@ public sealed class Enemy : Character
     EnemyFall Fall()
     {
         if (fall == null || !fall.idle) fall = new EnemyFall(this);
-        return fall.Arm();
+        return fall;
     }
 
     /// Turns a standing enemy into a chaser. It stays out of the controller's list.

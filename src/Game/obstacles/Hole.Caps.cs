@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Trapdoor.Platform;
 
@@ -16,8 +15,10 @@ public sealed partial class Hole
 
     void PrepareCaps()
     {
-        move = new CapMove(this) { run = Coroutine.Ended(this) };
-        close = new CloseLater(this) { run = Coroutine.Ended(this) };
+        move = new CapMove(this);
+        move.Prepare(this);
+        close = new CloseLater(this);
+        close.Prepare(this);
     }
 
     /// Moves both caps to the local targets in `dur` seconds. A movement asked for while another
@@ -26,7 +27,7 @@ public sealed partial class Hole
     {
         if (isLerping) return;
         move ??= new CapMove(this);
-        move.run = RestartCoroutine(move.Arm(open, dur, targetL, targetR), move.run);
+        move.Start(open, dur, targetL, targetR);
     }
 
     /// After the wait the caps return to where the opening found them and one enemy joins the chase.
@@ -34,61 +35,45 @@ public sealed partial class Hole
     {
         // a second opening within the wait (none in play) gets a closing of its own
         if (close == null || !close.idle) close = new CloseLater(this);
-        close.run = RestartCoroutine(close.Arm(), close.run);
+        close.StartOn(this);
     }
 
-    sealed class CapMove : IEnumerator
+    sealed class CapMove : ReusableSequence
     {
         readonly Hole h;
-        public Coroutine? run;
         bool open;
         float dur, elapsed;
         Vector3 targetL, targetR;
-        int state = 2;
 
         public CapMove(Hole h) => this.h = h;
 
-        public CapMove Arm(bool open, float dur, Vector3 targetL, Vector3 targetR)
+        public void Start(bool open, float dur, Vector3 targetL, Vector3 targetR)
         {
             this.open = open;
             this.dur = dur;
             this.targetL = targetL;
             this.targetR = targetR;
-            state = 0;
-            return this;
+            StartOn(h);
         }
 
-        public object? Current => null;
-
-        public bool MoveNext()
-        {
-            switch (state)
-            {
-                case 0:
-                    if (open)
-                    {
-                        h.isOpen = true;
-                        h.GC.PC!.SlowMotion();
-                        ObstacleReport.HoleOpened(h);
-                    }
-                    h.isLerping = true;
-                    GameSounds.CapsSlide(h.transform.position, open);
-                    h.prvCapL = h.capL!.transform.localPosition;
-                    h.prvCapR = h.capR!.transform.localPosition;
-                    elapsed = 0f;
-                    state = 1;
-                    return Step();
-                case 1:
-                    return Step();
-                default:
-                    return false;
-            }
-        }
-
-        bool Step()
+        protected override bool Step(int step)
         {
             var l = h.capL!.transform;
             var r = h.capR!.transform;
+            if (step == 0)
+            {
+                if (open)
+                {
+                    h.isOpen = true;
+                    h.GC.PC!.SlowMotion();
+                    ObstacleReport.HoleOpened(h);
+                }
+                h.isLerping = true;
+                GameSounds.CapsSlide(h.transform.position, open);
+                h.prvCapL = l.localPosition;
+                h.prvCapR = r.localPosition;
+                elapsed = 0f;
+            }
             if (elapsed < dur)
             {
                 l.localPosition = Vec3.Lerp(h.prvCapL, targetL, elapsed / dur);
@@ -102,49 +87,26 @@ public sealed partial class Hole
             r.localPosition = targetR;
             h.isLerping = false;
             if (!open) ObstacleReport.HoleClosed(h);
-            state = 2;
             return false;
         }
-
-        public void Reset() => state = 2;
     }
 
-    sealed class CloseLater : IEnumerator
+    sealed class CloseLater : ReusableSequence
     {
         readonly Hole h;
-        public Coroutine? run;
-        int state = 2;
 
         public CloseLater(Hole h) => this.h = h;
 
-        /// Free: not waiting (its run over, stopped, or never started).
-        public bool idle => run == null || run.isDone;
-
-        public CloseLater Arm()
+        protected override bool Step(int step)
         {
-            state = 0;
-            return this;
-        }
-
-        public object? Current => state == 1 ? closeWait : null;
-
-        public bool MoveNext()
-        {
-            switch (state)
+            if (step == 0)
             {
-                case 0:
-                    state = 1;
-                    return true;
-                case 1:
-                    state = 2;
-                    h.CapPos(false, CloseDuration, h.prvCapL, h.prvCapR);
-                    h.EM.EnemySpawn(1, Camera.main!.transform.position.Z);
-                    return false;
-                default:
-                    return false;
+                Current = closeWait;
+                return true;
             }
+            h.CapPos(false, CloseDuration, h.prvCapL, h.prvCapR);
+            h.EM.EnemySpawn(1, Camera.main!.transform.position.Z);
+            return false;
         }
-
-        public void Reset() => state = 2;
     }
 }

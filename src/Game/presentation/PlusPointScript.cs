@@ -37,7 +37,12 @@ public sealed class PlusPointScript : Singleton<PlusPointScript>
             if (rect[i].GetComponent<Text>() == null)
                 Log.Error("PlusPointScript on '" + name + "': pool rectangle '" + rect[i].name + "' has no Text; texts given to it are dropped");
         // one rise per rectangle made now, so that texts in play allocate nothing
-        for (int i = 0; i < rect.Length; i++) rises.Add(new RisingText(this) { run = Coroutine.Ended(this) });
+        for (int i = 0; i < rect.Length; i++)
+        {
+            var r = new RisingText(this);
+            r.Prepare(this);
+            rises.Add(r);
+        }
     }
 
     /// Shows `st` rising from the screen point of world position `pos`; any number may run at once.
@@ -50,7 +55,7 @@ public sealed class PlusPointScript : Singleton<PlusPointScript>
         for (int i = 0; i < rises.Count; i++)
             if (rises[i].idle) { rise = rises[i]; break; }
         if (rise == null) rises.Add(rise = new RisingText(this));
-        rise.run = RestartCoroutine(rise.Arm(pos, st), rise.run);
+        rise.Show(pos, st);
     }
 
     /// The rectangle to use next; the ring moves on even when the text is dropped, so one bad

@@ -124,4 +124,44 @@ public class RestartedSequenceTests : EngineTest
         Assert.Equal(1, other.ends);
         Assert.Equal(1, foreign.ends);
     }
+
+    /// Counts its frames: one step now, two more frames, then done.
+    sealed class ThreeFrames : ReusableSequence
+    {
+        public int steps;
+        protected override bool Step(int step)
+        {
+            steps++;
+            return step < 2;
+        }
+    }
+
+    [Fact]
+    public void AReusableSequenceIsIdleUntilStartedAgainAfterItsEndOrItsObjectsDeactivation()
+    {
+        var (r, _) = MakeRunners();
+        var s = new ThreeFrames();
+        Assert.True(s.idle);
+        s.Prepare(r);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        s.StartOn(r);
+        bool idleRunning = s.idle;
+        host.Run(3);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.False(idleRunning);
+        Assert.True(s.idle);
+        Assert.Equal(3, s.steps);
+        Assert.Equal(0, allocated);
+
+        // stopped half-way with its object: idle again, and started again from its first step
+        host.Frame();
+        s.StartOn(r);
+        r.gameObject.SetActive(false);
+        Assert.True(s.idle);
+        r.gameObject.SetActive(true);
+        host.Frame();
+        s.StartOn(r);
+        host.Run(3);
+        Assert.Equal(3 + 1 + 3, s.steps);
+    }
 }
