@@ -6,11 +6,11 @@ using Trapdoor.Platform;
 namespace Trapdoor.Game;
 
 /// The sound bank's samples as this build last made them, in one file of the data folder, so that a
-/// start reads them instead of synthesising them again. Written whole (<see cref="AtomicFile"/>); read
-/// only when every check holds: the file's mark and version, the key of the build that wrote it
-/// (the game's and the platform's module ids: a changed recipe or synthesiser never reads old
-/// samples), the sample rate, the names and order the bank asks for, and a checksum over the
-/// whole file. Anything else is no cache: the bank makes its sounds and writes it anew.
+/// start reads them instead of synthesising them again. Written whole (<see cref="AtomicFile"/>);
+/// read only when every check holds: the file's mark and version, the key of the build that wrote
+/// it (the game's and the platform's module ids, so a changed recipe or synthesiser never reads old
+/// samples, and the runtime and system it ran on), the names and order the bank asks for, and a
+/// checksum over the whole file. Anything else is no cache: the bank makes its sounds and writes it anew.
 internal static class SoundCache
 {
     public const string FileName = "sounds.cache";
@@ -19,13 +19,18 @@ internal static class SoundCache
     const uint Mark = 0x42535444; // "DTSB"
     const int Version = 1;
 
-    /// What a cache must have been written by: this game and platform build at this sample rate.
+    /// What a cache must have been written by: this game and platform build at this sample rate, on
+    /// this runtime and system (the synthesiser's sines and powers come from the C library, whose
+    /// last bits may differ between versions and processors).
     public static byte[] BuildKey()
     {
-        var key = new byte[36];
+        var key = new byte[44];
         typeof(SoundCache).Assembly.ManifestModule.ModuleVersionId.TryWriteBytes(key);
         typeof(Synth).Assembly.ManifestModule.ModuleVersionId.TryWriteBytes(key.AsSpan(16));
         BinaryPrimitives.WriteInt32LittleEndian(key.AsSpan(32), Audio.SampleRate);
+        string machine = RuntimeInformation.FrameworkDescription + "|" + RuntimeInformation.OSDescription + "|"
+            + RuntimeInformation.ProcessArchitecture + "|" + System.Runtime.Intrinsics.X86.Fma.IsSupported;
+        BinaryPrimitives.WriteUInt64LittleEndian(key.AsSpan(36), Checksum(Encoding.UTF8.GetBytes(machine)));
         return key;
     }
 
