@@ -135,7 +135,7 @@ public sealed partial class PhysicsWorld
         var shape = c.shape!;
         shape.Translation = J(rel - rb.comOffset);
         shape.Transformation = JitterConvert.M(relRot);
-        // a sleeping body's boxes are not updated by the step
+        // the step moves only an awake body's shapes in Jitter's tree (new pairs would be missed)
         var b = rb.body;
         if (b != null && !rb.detached && !b.IsActive) b.SetActivationState(true);
     }
