@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Trapdoor.Platform;
 
@@ -7,7 +6,7 @@ namespace Trapdoor.Game;
 /// The runner the player steers with one finger: runs along its facing while the pointer is held
 /// and turns toward the direction the finger moves; reacts to the finish line, jump pads, boosters,
 /// standing enemies and hole boxes; becomes a thrown ragdoll on a loss.
-public sealed class Player : Character
+public sealed partial class Player : Character
 {
     /// The drag's reference point in viewport units; trails the pointer by up to 0.5 per frame.
     Vector2 startMouse;
@@ -110,7 +109,7 @@ public sealed class Player : Character
             GC.LevelComplete();
         }
         if (other.CompareTag("Jump"))
-            StartCoroutine(Jump(other.transform.parent?.gameObject));
+            Jump(other.transform.parent?.gameObject);
         if (other.CompareTag("EnemyStatic") && !isJump)
         {
             var p = other.transform.position;
@@ -120,7 +119,7 @@ public sealed class Player : Character
             GC.GameOver();
         }
         if (other.CompareTag("Booster"))
-            StartCoroutine(SpeedUp());
+            SpeedUp();
     }
 
     protected override void OnTriggerExit(Collider other)
@@ -153,35 +152,6 @@ public sealed class Player : Character
     /// Notes the cause of the throw that follows; a blade or pendulum says so before it throws.
     internal void ThrownBy(string cause) => throwCause = cause;
 
-    IEnumerator Jump(GameObject? other)
-    {
-        if (isJump) yield break;
-        agent.enabled = false;
-        anim.SetTrigger(jumpAnimId);
-        isJump = true;
-        const float dur = 1.15f;
-        float z = transform.position.Z;
-        float trgtZ = z + 17.6f;
-        RunnerReport.Jumped(z);
-        float i = 0f;
-        while (i < dur)
-        {
-            float h = curve != null ? 120f * curve.Evaluate(Mathf.Lerp(0f, 12f, i / dur)) : model.transform.position.Y;
-            var m = model.transform.position;
-            model.transform.position = new Vector3(m.X, h, m.Z);
-            if (!holding)
-            {
-                var p = transform.position;
-                transform.position = new Vector3(p.X, p.Y, Mathf.Lerp(z, trgtZ, i / dur));
-            }
-            i += Time.deltaTime;
-            yield return null;
-        }
-        agent.enabled = true;
-        isJump = false;
-        DisableEnemyStatic(other);
-    }
-
     /// Turns the standing enemies of a jump pad's group into chasers and frees their place on the track.
     void DisableEnemyStatic(GameObject? other)
     {
@@ -195,29 +165,5 @@ public sealed class Player : Character
             if (enemy != null) enemy.DisableStatic();
         }
         obstacles.Clear();
-    }
-
-    IEnumerator SpeedUp()
-    {
-        if (trailEffect != null) trailEffect.enabled = true;
-        RunnerReport.Boosted(startSpeed + 3f);
-        GameSounds.Boost(transform.position);
-        StartCoroutine(SpeedUpL(speed, startSpeed + 3f));
-        yield return boostWait;
-        if (trailEffect != null) trailEffect.enabled = false;
-        StartCoroutine(SpeedUpL(speed, startSpeed));
-    }
-
-    IEnumerator SpeedUpL(float prv, float target)
-    {
-        const float dur = 0.3f;
-        float i = 0f;
-        while (i < dur)
-        {
-            speed = Mathf.Lerp(prv, target, i / dur);
-            i += Time.deltaTime;
-            yield return null;
-        }
-        speed = target;
     }
 }
