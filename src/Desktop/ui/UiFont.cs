@@ -18,12 +18,19 @@ internal sealed class UiFont : IDisposable
     readonly Dictionary<int, FontRaster> prepared = new();
     readonly int[] codepoints = BuildCodepoints();
 
-    public UiFont()
+    // looked up once a process: the UI and the debug overlay each have a font, and asking
+    // fontconfig starts a process
+    static readonly Lazy<string?> found = new(LookUp);
+
+    static string? LookUp()
     {
-        path = FindFontFile(knownPaths);
-        if (path == null) Log.Warning("UI font: no TTF found through fontconfig; using raylib's default font");
-        else Log.Info("UI font: " + path);
+        var p = FindFontFile(knownPaths);
+        if (p == null) Log.Warning("UI font: no TTF found through fontconfig; using raylib's default font");
+        else Log.Info("UI font: " + p);
+        return p;
     }
+
+    public UiFont() => path = found.Value;
 
     /// True when drawing with raylib's built-in font.
     public bool isFallback => path == null;
