@@ -67,6 +67,13 @@ internal sealed partial class NavSurfaceData
             return Constrain(ref c) ? c : cur;
         }
         if (WayClear(from, to, len)) return to;
+        return SlideSteps(from, to, len);
+    }
+
+    Vector2 SlideSteps(Vector2 from, Vector2 to, float len)
+    {
+        var delta = to - from;
+        var cur = from;
         float maxStep = radius * 0.5f;
         int steps = Math.Min(512, Math.Max(1, (int)MathF.Ceiling(len / maxStep)));
         var step = delta / steps;
@@ -80,6 +87,80 @@ internal sealed partial class NavSurfaceData
             cur = cand;
         }
         return cur;
+    }
+
+    /// A slide for a push that may run into an edge or obstacle: the push's end brought clear (by
+    /// the nearby edges and obstacles, or onto the side of the edge it crossed), when that lies on
+    /// the disc the push spans and the straight way there is clear: along one straight side that
+    /// is the push's whole reach along it, for the cost of one step; else the stepped slide.
+    public Vector2 SlidePush(Vector2 from, Vector2 to)
+    {
+        float len = Vector2.Distance(from, to);
+        if (len < 1e-7f) return Slide(from, to);
+        if (WayClear(from, to, len)) return to;
+        var c = to;
+        if (Constrain(ref c)) { if (Reaches(from, to, c)) return c; }
+        else
+        {
+            // pushed off the surface, out of reach of the edge it crossed: onto that edge's clear side
+            var el = edgeBuckets.At(from);
+            for (int i = 0; i < el.Length; i++)
+            {
+                ref readonly var e = ref edges[el[i]];
+                if (Vector2.Dot(to - e.a, e.inward) >= radius) continue;
+                c = e.Closest(to) + e.inward * radius;
+                if (Constrain(ref c) && Reaches(from, to, c)) return c;
+            }
+        }
+        return SlideSteps(from, to, len);
+    }
+
+    // c lies on the disc the push spans (as the push cut to a side does: never against its way
+    // along, never farther) and the straight way there is clear
+    bool Reaches(Vector2 from, Vector2 to, Vector2 c) =>
+        Vector2.Dot(c - from, c - to) <= 1e-3f * Vector2.DistanceSquared(from, to) && StraightClear(from, c);
+
+    /// True when every point of the segment from..to keeps `radius` (less the slide's tolerance)
+    /// from the edges and obstacles listed near it; exact for obstacles too, unlike WayClear.
+    bool StraightClear(Vector2 from, Vector2 to)
+    {
+        var mn = Vector2.Min(from, to);
+        var mx = Vector2.Max(from, to);
+        float r2 = (radius - 1e-5f) * (radius - 1e-5f);
+        edgeBuckets.Cover(mn, mx, out int x0, out int z0, out int x1, out int z1);
+        for (int z = z0; z <= z1; z++)
+        {
+            var el = edgeBuckets.Row(z, x0, x1);
+            for (int i = 0; i < el.Length; i++)
+            {
+                ref readonly var e = ref edges[el[i]];
+                if (SegmentDistanceSq(from, to, e.a, e.b) < r2) return false;
+            }
+        }
+        obstacleBuckets.Cover(mn, mx, out x0, out z0, out x1, out z1);
+        for (int z = z0; z <= z1; z++)
+        {
+            var ol = obstacleBuckets.Row(z, x0, x1);
+            for (int i = 0; i < ol.Length; i++)
+                if (FootprintSegmentDistanceSq(in footprints[ol[i]], from, to) < r2) return false;
+        }
+        return true;
+    }
+
+    static float FootprintSegmentDistanceSq(in NavFootprint f, Vector2 a, Vector2 b)
+    {
+        if (f.circle)
+        {
+            float d = MathF.Max(0f, MathF.Sqrt(PointSegmentSq(f.center, a, b)) - f.radius);
+            return d * d;
+        }
+        if (f.Distance(a) <= 0f) return 0f;
+        var perp = new Vector2(-f.axis.Y, f.axis.X);
+        var ex = f.axis * f.half.X;
+        var ez = perp * f.half.Y;
+        Vector2 c0 = f.center - ex - ez, c1 = f.center + ex - ez, c2 = f.center + ex + ez, c3 = f.center - ex + ez;
+        return MathF.Min(MathF.Min(SegmentDistanceSq(a, b, c0, c1), SegmentDistanceSq(a, b, c1, c2)),
+                         MathF.Min(SegmentDistanceSq(a, b, c2, c3), SegmentDistanceSq(a, b, c3, c0)));
     }
 
     /// True when every point of the way from..to keeps `radius` from the edges and obstacles

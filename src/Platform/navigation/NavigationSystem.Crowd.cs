@@ -190,7 +190,7 @@ public sealed partial class NavigationSystem
             if (sp[k] == smoved[k]) continue;
             var a = agents[sorted[k]];
             var s = a.surface!;
-            var np = s.Slide(smoved[k], sp[k]);
+            var np = s.SlidePush(smoved[k], sp[k]);
             a.pos = new Vector3(np.X, s.HeightAt(np, a.pos.Y), np.Y);
         }
     }
