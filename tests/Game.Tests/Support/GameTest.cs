@@ -14,7 +14,15 @@ public abstract class GameTest : IDisposable
     {
         GameScenes.RegisterAll();
         host = HeadlessHost.Prepare(seed: seed, dataDir: dataDir);
+        MakeEverySound();
         Log.AddSink(log);
+    }
+
+    /// The bank makes its sounds on a thread of its own, and a sound wanted before its turn is made
+    /// by the frame that wants it: an allocation count would then depend on test order and timing.
+    static void MakeEverySound()
+    {
+        foreach (var (name, _) in SoundBank.recipes) Audio.Clip(name)?.Make();
     }
 
     public virtual void Dispose()
