@@ -26,7 +26,17 @@ public sealed partial class NavigationSystem
         public int cell;
         public Vector2 point;
         public bool complete;
+        // the pool's fields this goal may use, worked out once per pool state: the one toward its
+        // cell, else those of its region in pool order with their distance from the goal point
+        public int poolState;
+        public NavField? exact;
+        public int candidates;
     }
+    // per goal slot, FieldsPerSurface candidate fields and their distances from the goal point
+    readonly NavField?[] candidateField = new NavField?[32 * FieldsPerSurface];
+    readonly float[] candidateDistance = new float[32 * FieldsPerSurface];
+    // moves on whenever a field of any pool starts a new search or a pool grows
+    int poolState;
     readonly Goal[] goals = new Goal[32];
     int goalCount;
 
@@ -45,13 +55,14 @@ public sealed partial class NavigationSystem
         if (start < 0 || !s.passable[start]) start = s.NearestPassableCell(p, -1, 4);
         if (start < 0) { a.status = NavMeshPathStatus.PathInvalid; a.remaining = 0f; return; }
 
-        ref readonly var goal = ref ResolveGoal(s, a.dest, s.Label(start));
+        int goalSlot = ResolveGoal(s, a.dest, s.Label(start));
+        ref readonly var goal = ref goals[goalSlot];
         if (goal.cell < 0) { a.status = NavMeshPathStatus.PathInvalid; a.remaining = 0f; return; }
         a.status = goal.complete ? NavMeshPathStatus.PathComplete : NavMeshPathStatus.PathPartial;
         // a far agent may follow a field toward a point near its goal: the difference is small
         // against the way it still has to go, and the field it follows is already searched out to it
         float tolerance = Math.Clamp(GoalToleranceShare * Vector2.Distance(p, goal.point), 2f * s.cellSize, MaxGoalTolerance);
-        var field = FieldFor(s, goal.cell, goal.point, start, tolerance);
+        var field = FieldFor(s, goalSlot, start, tolerance);
         bool ok = field.EnsureSettled(s, start);
         if (!ok) { a.status = NavMeshPathStatus.PathInvalid; a.remaining = 0f; return; }
         int fieldGoal = field.goal;
@@ -101,15 +112,16 @@ public sealed partial class NavigationSystem
         a.desiredVel = to / dist * want;
     }
 
-    ref readonly Goal ResolveGoal(NavSurfaceData s, Vector3 dest, int label)
+    int ResolveGoal(NavSurfaceData s, Vector3 dest, int label)
     {
         for (int i = 0; i < goalCount; i++)
         {
             ref readonly var g = ref goals[i];
-            if (g.surface == s && g.label == label && g.dest == dest) return ref goals[i];
+            if (g.surface == s && g.label == label && g.dest == dest) return i;
         }
         int slot = goalCount < goals.Length ? goalCount++ : goals.Length - 1;
         ref var r = ref goals[slot];
+        r.poolState = -1;
         r.surface = s;
         r.dest = dest;
         r.label = label;
@@ -120,44 +132,68 @@ public sealed partial class NavigationSystem
         r.cell = r.complete ? any : s.NearestPassableCell(d2, label, int.MaxValue);
         if (r.complete && s.IsClear(d2)) r.point = d2;
         else r.point = s.SlideToward(s.CellCentre(r.cell), d2);
-        return ref goals[slot];
+        return slot;
     }
 
-    /// The field toward `goalCell`, or, when one is at hand, a field toward a cell of the same region
-    /// within `tolerance` of `goalPoint` (preferring one already searched out to `start`); else a
-    /// new search, reusing the least recently used field.
-    NavField FieldFor(NavSurfaceData s, int goalCell, Vector2 goalPoint, int start, float tolerance)
+    /// The field toward the goal's cell, or, when one is at hand, a field toward a cell of the same
+    /// region within `tolerance` of the goal's point (preferring one already searched out to
+    /// `start`); else a new search, reusing the least recently used field.
+    NavField FieldFor(NavSurfaceData s, int goalSlot, int start, float tolerance)
     {
+        ref var goal = ref goals[goalSlot];
+        if (goal.poolState != poolState) FindCandidates(s, ref goal, goalSlot * FieldsPerSurface);
+        if (goal.exact != null) { goal.exact.lastUsedFrame = frame; return goal.exact; }
+        NavField? near = null;
+        bool nearSettled = false;
+        float nearD = float.MaxValue;
+        if (tolerance > 0f)
+        {
+            int c0 = goalSlot * FieldsPerSurface;
+            for (int i = c0; i < c0 + goal.candidates; i++)
+            {
+                float d = candidateDistance[i];
+                if (d > tolerance) continue;
+                var f = candidateField[i]!;
+                // searched out to us already, else searched farthest (other far agents share it), else nearest
+                bool settled = f.IsSettled(start);
+                bool better = near == null || (settled && !nearSettled) ||
+                    (settled == nearSettled && (settled ? d < nearD : f.reach > near.reach || (f.reach == near.reach && d < nearD)));
+                if (better) { near = f; nearSettled = settled; nearD = d; }
+            }
+        }
+        if (near != null) { near.lastUsedFrame = frame; return near; }
+        var pool = fieldPools[s];
+        NavField? use = null;
+        if (pool.Count >= FieldsPerSurface)
+            for (int i = 0; i < pool.Count; i++)
+                if (use == null || pool[i].lastUsedFrame < use.lastUsedFrame) use = pool[i];
+        if (use == null) { use = new NavField(s.cellCount); pool.Add(use); }
+        use.Reset(s, goal.cell);
+        use.lastUsedFrame = frame;
+        fieldSearches++;
+        poolState++;
+        return use;
+    }
+
+    // the fields of the surface's pool the goal may follow, in pool order
+    void FindCandidates(NavSurfaceData s, ref Goal goal, int c0)
+    {
+        goal.poolState = poolState;
+        goal.exact = null;
+        goal.candidates = 0;
         if (!fieldPools.TryGetValue(s, out var pool))
         {
             pool = new List<NavField>(FieldsPerSurface);
             fieldPools[s] = pool;
         }
-        NavField? oldest = null, near = null;
-        bool nearSettled = false;
-        float nearD = float.MaxValue;
-        int region = s.Label(start);
         for (int i = 0; i < pool.Count; i++)
         {
             var f = pool[i];
-            if (oldest == null || f.lastUsedFrame < oldest.lastUsedFrame) oldest = f;
             if (f.version != s.version || f.goal < 0) continue;
-            if (f.goal == goalCell) { f.lastUsedFrame = frame; return f; }
-            if (tolerance <= 0f) continue;
-            float d = Vector2.Distance(s.CellCentre(f.goal), goalPoint);
-            if (d > tolerance || s.Label(f.goal) != region) continue;
-            // searched out to us already, else searched farthest (other far agents share it), else nearest
-            bool settled = f.IsSettled(start);
-            bool better = near == null || (settled && !nearSettled) ||
-                (settled == nearSettled && (settled ? d < nearD : f.reach > near.reach || (f.reach == near.reach && d < nearD)));
-            if (better) { near = f; nearSettled = settled; nearD = d; }
+            if (f.goal == goal.cell) { goal.exact = f; return; }
+            if (s.Label(f.goal) != goal.label) continue;
+            candidateField[c0 + goal.candidates] = f;
+            candidateDistance[c0 + goal.candidates++] = Vector2.Distance(s.CellCentre(f.goal), goal.point);
         }
-        if (near != null) { near.lastUsedFrame = frame; return near; }
-        var use = pool.Count < FieldsPerSurface ? null : oldest;
-        if (use == null) { use = new NavField(s.cellCount); pool.Add(use); }
-        use.Reset(s, goalCell);
-        use.lastUsedFrame = frame;
-        fieldSearches++;
-        return use;
     }
 }
