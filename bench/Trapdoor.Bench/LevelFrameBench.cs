@@ -7,16 +7,18 @@ namespace Trapdoor.Bench;
 /// The level scene's whole headless frame in real play: the bot's finger, recorded once on
 /// seed 2 and replayed, steers the runner down the level with the crowd chasing it, over the
 /// holes, blades and pendulums that kill chasers; every death scores a "+1" and brings a
-/// replacement from the pool. The first 300 frames (where the pool grows to the size this run
-/// needs) are played before timing; the timed 1,380 frames hold ~65 hole falls and ~30 blade or
-/// pendulum deaths and end before the finish. Each iteration starts the level again.
+/// replacement from the pool. The first 800 frames (where the pool grows to the size this run
+/// needs: its last two clones come at frames ~761 and ~766) are played before timing; the timed
+/// 880 frames hold three holes opening under the crowd and ~16 blade or pendulum deaths, and end
+/// before the finish. Each iteration
+/// starts the level again.
 [MemoryDiagnoser]
 [SimpleJob(warmupCount: 2, iterationCount: 8, invocationCount: TimedFrames)]
 public class LevelFrameBench
 {
     const int Seed = 2;
-    const int UntimedFrames = 300;
-    const int TimedFrames = 1380;
+    const int UntimedFrames = 800;
+    const int TimedFrames = 880;
 
     HeadlessHost host = null!;
     InputScript recording = null!;
