@@ -10,8 +10,7 @@ namespace Trapdoor.Bench;
 /// replacement from the pool. The first 800 frames (where the pool grows to the size this run
 /// needs: its last two clones come at frames ~761 and ~766) are played before timing; the timed
 /// 880 frames hold three holes opening under the crowd and ~16 blade or pendulum deaths, and end
-/// before the finish. Each iteration
-/// starts the level again.
+/// before the finish. Each iteration starts the level again.
 [MemoryDiagnoser]
 [SimpleJob(warmupCount: 2, iterationCount: 8, invocationCount: TimedFrames)]
 public class LevelFrameBench
