@@ -33,15 +33,8 @@ public abstract partial class Character
     /// it runs again for later slow motions.
     internal IEnumerator Slow() => TakeSlow().Arm();
 
-    SlowSequence TakeSlow()
-    {
-        slows ??= new List<SlowSequence>(2);
-        for (int i = 0; i < slows.Count; i++)
-            if (slows[i].idle) return slows[i];
-        var s = new SlowSequence(this);
-        slows.Add(s);
-        return s;
-    }
+    SlowSequence TakeSlow() =>
+        ReusableSequence.FirstIdle(slows ??= new List<SlowSequence>(2), this, static c => new SlowSequence(c));
 
     // a change asked for while another runs is dropped whole, as if it had started and stopped at once
     void SpeedLerp(bool isSlow, float prv, float target, float animPrv, float animTarget)

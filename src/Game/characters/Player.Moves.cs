@@ -33,18 +33,11 @@ public sealed partial class Player
         jump.Start(other);
     }
 
-    void SpeedUp() => Idle(boosts ??= new List<BoostSequence>(2), static p => new BoostSequence(p)).StartOn(this);
+    void SpeedUp() =>
+        ReusableSequence.FirstIdle(boosts ??= new List<BoostSequence>(2), this, static p => new BoostSequence(p)).StartOn(this);
 
-    void SpeedUpL(float prv, float target) => Idle(boostLerps ??= new List<BoostLerp>(2), static p => new BoostLerp(p)).Start(prv, target);
-
-    T Idle<T>(List<T> list, Func<Player, T> make) where T : ReusableSequence
-    {
-        for (int i = 0; i < list.Count; i++)
-            if (list[i].idle) return list[i];
-        var s = make(this);
-        list.Add(s);
-        return s;
-    }
+    void SpeedUpL(float prv, float target) =>
+        ReusableSequence.FirstIdle(boostLerps ??= new List<BoostLerp>(2), this, static p => new BoostLerp(p)).Start(prv, target);
 
     sealed class JumpSequence : ReusableSequence
     {

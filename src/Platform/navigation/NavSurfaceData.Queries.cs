@@ -127,6 +127,20 @@ internal sealed partial class NavSurfaceData
         var mn = Vector2.Min(from, to);
         var mx = Vector2.Max(from, to);
         float r2 = (radius - 1e-5f) * (radius - 1e-5f);
+        if (!EdgesClear(from, to, mn, mx, r2)) return false;
+        obstacleBuckets.Cover(mn, mx, out int x0, out int z0, out int x1, out int z1);
+        for (int z = z0; z <= z1; z++)
+        {
+            var ol = obstacleBuckets.Row(z, x0, x1);
+            for (int i = 0; i < ol.Length; i++)
+                if (FootprintSegmentDistanceSq(in footprints[ol[i]], from, to) < r2) return false;
+        }
+        return true;
+    }
+
+    // no edge listed near the segment comes within sqrt(r2) of it
+    bool EdgesClear(Vector2 from, Vector2 to, Vector2 mn, Vector2 mx, float r2)
+    {
         edgeBuckets.Cover(mn, mx, out int x0, out int z0, out int x1, out int z1);
         for (int z = z0; z <= z1; z++)
         {
@@ -136,13 +150,6 @@ internal sealed partial class NavSurfaceData
                 ref readonly var e = ref edges[el[i]];
                 if (SegmentDistanceSq(from, to, e.a, e.b) < r2) return false;
             }
-        }
-        obstacleBuckets.Cover(mn, mx, out x0, out z0, out x1, out z1);
-        for (int z = z0; z <= z1; z++)
-        {
-            var ol = obstacleBuckets.Row(z, x0, x1);
-            for (int i = 0; i < ol.Length; i++)
-                if (FootprintSegmentDistanceSq(in footprints[ol[i]], from, to) < r2) return false;
         }
         return true;
     }
@@ -173,19 +180,10 @@ internal sealed partial class NavSurfaceData
         var mx = Vector2.Max(from, to);
         // the slide's own tolerance: it pushes only what lies deeper than 1e-5 inside the radius
         float r2 = (radius - 1e-5f) * (radius - 1e-5f);
-        edgeBuckets.Cover(mn, mx, out int x0, out int z0, out int x1, out int z1);
-        for (int z = z0; z <= z1; z++)
-        {
-            var el = edgeBuckets.Row(z, x0, x1);
-            for (int i = 0; i < el.Length; i++)
-            {
-                ref readonly var e = ref edges[el[i]];
-                if (SegmentDistanceSq(from, to, e.a, e.b) < r2) return false;
-            }
-        }
+        if (!EdgesClear(from, to, mn, mx, r2)) return false;
         var mid = (from + to) * 0.5f;
         float need = radius - 1e-5f + 0.5f * len;
-        obstacleBuckets.Cover(mn, mx, out x0, out z0, out x1, out z1);
+        obstacleBuckets.Cover(mn, mx, out int x0, out int z0, out int x1, out int z1);
         for (int z = z0; z <= z1; z++)
         {
             var ol = obstacleBuckets.Row(z, x0, x1);

@@ -50,6 +50,17 @@ public abstract class ReusableSequence : IEnumerator
         return false;
     }
 
+    /// The first sequence of `list` not under way, or a new one made by `make` and added when
+    /// all are (sequences that may overlap are kept in a list and reused in turn).
+    public static T FirstIdle<T, TOwner>(List<T> list, TOwner owner, Func<TOwner, T> make) where T : ReusableSequence
+    {
+        for (int i = 0; i < list.Count; i++)
+            if (list[i].idle) return list[i];
+        var s = make(owner);
+        list.Add(s);
+        return s;
+    }
+
     /// Takes step `step` (0, 1, 2 ...); true to go on after <see cref="Current"/>, false to end.
     protected abstract bool Step(int step);
 
