@@ -174,9 +174,11 @@ public sealed partial class NavigationSystem : EngineSystem
         {
             var a = agents[i];
             if (!a.placed) continue;
+            // turned first: the world turn does not depend on the position, and the one change then
+            // covers both (the read-back after a turn would mark the transform dirty a second time)
+            if (a.updateRotation && !a.fixedThisFrame) Turn(a, dt);
             // an agent that did not move leaves its transform untouched (others read its version as motion)
             if (a.pos + new Vector3(0f, a.baseOffset, 0f) != a.writtenPos) Write(a);
-            if (a.updateRotation && !a.fixedThisFrame) Turn(a, dt);
         }
     }
 

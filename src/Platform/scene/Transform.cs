@@ -16,6 +16,10 @@ public sealed class Transform : Component
     [NonSerialized] Matrix4x4 world;
     [NonSerialized] Quaternion worldRot;
     [NonSerialized] int changes = 1; // never equal to a consumer's unset 0
+    // children whose world values are up to date: marking dirty walks the children only while some are
+    [NonSerialized] int cleanChildren;
+    // the inverse of the world matrix, kept for children placed by world position (agents, bodies)
+    [NonSerialized] WorldInverse? inverse;
     /// Enabled renderers on this object, told when the world placement changes.
     [NonSerialized] internal Renderer? watchers;
 
@@ -74,11 +78,7 @@ public sealed class Transform : Component
         set
         {
             if (parentTransform == null) localPosition = value;
-            else
-            {
-                Matrix4x4.Invert(parentTransform.localToWorldMatrix, out var inv);
-                localPosition = Vector3.Transform(value, inv);
-            }
+            else localPosition = Vector3.Transform(value, parentTransform.InverseWorld());
         }
     }
 
@@ -122,9 +122,26 @@ public sealed class Transform : Component
         return parentTransform == null ? local : local * parentTransform.PeekWorldMatrix();
     }
 
-    public Matrix4x4 worldToLocalMatrix
+    public Matrix4x4 worldToLocalMatrix => InverseWorld();
+
+    sealed class WorldInverse
     {
-        get { Matrix4x4.Invert(localToWorldMatrix, out var inv); return inv; }
+        public Matrix4x4 matrix;
+        // the change count the matrix was inverted at; a later change moves `changes` on
+        public int atChanges;
+    }
+
+    // the same matrix Matrix4x4.Invert gives for the current world matrix, inverted once per change
+    Matrix4x4 InverseWorld()
+    {
+        Refresh();
+        var inv = inverse ??= new WorldInverse { atChanges = changes - 1 };
+        if (inv.atChanges != changes)
+        {
+            Matrix4x4.Invert(world, out inv.matrix);
+            inv.atChanges = changes;
+        }
+        return inv.matrix;
     }
 
     public Vector3 forward
@@ -219,6 +236,8 @@ public sealed class Transform : Component
         if (worldPositionStays) { wp = position; wr = rotation; ws = lossyScale; }
 
         var go = gameObject;
+        // dirty before it leaves, so the old parent stops counting it as clean
+        MarkDirty();
         if (parentTransform != null) parentTransform.children.Remove(this);
         else SceneManager.RemoveRoot(go);
         parentTransform = newParent;
@@ -280,8 +299,9 @@ public sealed class Transform : Component
         if (dirty) return;
         dirty = true;
         changes++;
+        if (parentTransform != null) parentTransform.cleanChildren--;
         for (var w = watchers; w != null; w = w.nextWatcher) w.TransformMoved();
-        for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
+        for (int i = 0; i < children.Count && cleanChildren > 0; i++) children[i].MarkDirty();
     }
 
     void Refresh()
@@ -297,6 +317,7 @@ public sealed class Transform : Component
         {
             world = local * parentTransform.localToWorldMatrix;
             worldRot = Quaternion.Normalize(parentTransform.rotation * localRot);
+            parentTransform.cleanChildren++;
         }
         dirty = false;
     }
@@ -312,14 +333,16 @@ public sealed class Transform : Component
 
     internal void AttachChildRaw(Transform child)
     {
+        child.MarkDirty();
         child.parentTransform = this;
         children.Add(child);
-        child.MarkDirty();
     }
 
     internal void DetachFromParentRaw()
     {
-        parentTransform?.children.Remove(this);
+        if (parentTransform == null) return;
+        if (!dirty) parentTransform.cleanChildren--;
+        parentTransform.children.Remove(this);
         parentTransform = null;
     }
 }

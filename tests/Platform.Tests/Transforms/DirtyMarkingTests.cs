@@ -57,6 +57,77 @@ public class DirtyMarkingTests : EngineTest
     }
 
     [Theory]
+    [InlineData(11)]
+    [InlineData(12)]
+    [InlineData(13)]
+    public void WholeSubtreesMovedClonedAndDestroyedKeepEveryWorldValueRight(int seed)
+    {
+        // branches move with their read (clean) children, clones join and destroyed ones leave a
+        // parent whose children were read; world writes go through the parent's inverse
+        var roots = new List<Transform>();
+        for (int r = 0; r < 3; r++)
+        {
+            var root = new GameObject("r" + r).transform;
+            roots.Add(root);
+            for (int i = 0; i < 3; i++)
+            {
+                var b = new GameObject($"r{r}b{i}").transform;
+                b.SetParent(root, false);
+                b.localPosition = new Vector3(i, 1, 0);
+                for (int k = 0; k < 2; k++) new GameObject($"r{r}b{i}l{k}").transform.SetParent(b, false);
+            }
+        }
+        var rnd = new System.Random(seed);
+        float F() => (float)(rnd.NextDouble() * 4 - 2);
+        List<Transform> All()
+        {
+            var list = new List<Transform>();
+            void Walk(Transform t) { list.Add(t); for (int i = 0; i < t.childCount; i++) Walk(t.GetChild(i)); }
+            foreach (var r in roots) Walk(r);
+            return list;
+        }
+        for (int step = 0; step < 300; step++)
+        {
+            var all = All();
+            var t = all[rnd.Next(all.Count)];
+            switch (rnd.Next(7))
+            {
+                case 0: t.localPosition = new Vector3(F(), F(), F()); break;
+                case 1: t.SetPositionAndRotation(new Vector3(F(), F(), F()), Quat.Euler(0, F() * 90, F() * 10)); break;
+                case 2:
+                    // a branch and its children under another node outside it
+                    var to = all[rnd.Next(all.Count)];
+                    if (t.parent != null && !to.IsChildOf(t)) t.SetParent(to, rnd.Next(2) == 0);
+                    break;
+                case 3:
+                    if (t.parent != null && t.childCount > 0) EngineObject.Instantiate(t.gameObject, all[rnd.Next(all.Count)]);
+                    break;
+                case 4:
+                    if (t.parent != null && all.Count > 30) { EngineObject.Destroy(t.gameObject); host.Frame(); }
+                    break;
+                case 5:
+                    roots[rnd.Next(roots.Count)].localRotation = Quat.Euler(F() * 20, F() * 90, 0);
+                    break;
+                default:
+                    // read everything: every child is clean, so the next change above must reach them
+                    foreach (var n in All()) Check(n, step);
+                    break;
+            }
+            // a few reads between changes leave some subtrees clean and others dirty
+            var seen = All();
+            Check(seen[rnd.Next(seen.Count)], step);
+        }
+        foreach (var n in All()) Check(n, -1);
+    }
+
+    static void Check(Transform n, int step)
+    {
+        Same(Expected(n), n.localToWorldMatrix, $"step {step} {n.name}");
+        Matrix4x4.Invert(n.localToWorldMatrix, out var inv);
+        Assert.Equal(inv, n.worldToLocalMatrix);
+    }
+
+    [Theory]
     [InlineData(4)]
     [InlineData(5)]
     public void PeekingGivesTheCachedMatrixBitForBitAndLaterChangesStillReachTheReaders(int seed)
