@@ -128,6 +128,38 @@ internal struct Frustum
         return result;
     }
 
+    /// Classify's verdict on a box worked out another way than the exact one (the same box but
+    /// for rounding), or -1 where a plane comes too close to tell: every test must clear a margin
+    /// of 1e-4 of the sizes involved, `reach` bounding those the box was worked out from.
+    public readonly int ClassifySure(Vector3 c, Vector3 e, float reach)
+    {
+        int result = 1;
+        bool outUnsure = false, edgeUnsure = false;
+        if (SideSure(p0, c, e, reach, ref result, ref outUnsure, ref edgeUnsure) ||
+            SideSure(p1, c, e, reach, ref result, ref outUnsure, ref edgeUnsure) ||
+            SideSure(p2, c, e, reach, ref result, ref outUnsure, ref edgeUnsure) ||
+            SideSure(p3, c, e, reach, ref result, ref outUnsure, ref edgeUnsure) ||
+            SideSure(p4, c, e, reach, ref result, ref outUnsure, ref edgeUnsure) ||
+            SideSure(p5, c, e, reach, ref result, ref outUnsure, ref edgeUnsure)) return 0;
+        if (outUnsure) return -1;
+        if (result == 2) return 2;
+        return edgeUnsure ? -1 : 1;
+    }
+
+    // Side with a margin: true only when surely wholly behind; NaN is never sure
+    static bool SideSure(in Plane p, Vector3 c, Vector3 e, float reach, ref int result, ref bool outUnsure, ref bool edgeUnsure)
+    {
+        var n = p.normal;
+        float r = e.X * MathF.Abs(n.X) + e.Y * MathF.Abs(n.Y) + e.Z * MathF.Abs(n.Z);
+        float d = p.GetDistanceToPoint(c);
+        float m = 1e-4f * (reach + MathF.Abs(p.distance) + 1f);
+        if (d + r < -m) return true;
+        if (!(d + r > m)) outUnsure = true;
+        else if (d - r < -m) result = 2;
+        else if (!(d - r > m)) edgeUnsure = true;
+        return false;
+    }
+
     // true when wholly behind the plane; marks `result` 2 when the box reaches behind it
     static bool Side(in Plane p, in Bounds b, ref int result)
     {

@@ -50,6 +50,7 @@ public sealed class RenderSystem : EngineSystem
         if (!on)
         {
             bodies.Remove(body);
+            body.Unlink();
             var ps = body.parts;
             for (int i = 0; i < ps.Count; i++)
             {
@@ -150,12 +151,12 @@ public sealed class RenderSystem : EngineSystem
             {
                 var body = bodies.At(b);
                 if (body == null) continue;
-                int state = haveCamera ? f.Classify(body.worldBounds) : 0;
+                int state = haveCamera ? body.Classify(f) : 0;
                 if (state != 0 && body.poser is { owesPose: true } p)
                 {
                     p.CatchUp();
                     caughtUp.Add(p);
-                    state = f.Classify(body.worldBounds);
+                    state = body.Classify(f);
                 }
                 body.coverState = haveCamera ? state : 2;
                 body.judged = haveCamera;
@@ -201,7 +202,7 @@ public sealed class RenderSystem : EngineSystem
             for (int i = 0; i < rs.Length; i++)
                 if (rs[i] is BodyRenderer { isActiveAndEnabled: true } body)
                 {
-                    body.coverState = f.Classify(body.worldBounds);
+                    body.coverState = body.Classify(f);
                     body.judged = true;
                 }
             for (int i = 0; i < rs.Length; i++)
@@ -270,7 +271,11 @@ public sealed class RenderSystem : EngineSystem
             r.nextWatcher = null;
             r.cell = null;
             r.cover = null;
-            if (r is BodyRenderer b) b.parts.Clear();
+            if (r is BodyRenderer b)
+            {
+                b.parts.Clear();
+                b.Unlink();
+            }
         }
         list.Clear();
         solo.Clear();

@@ -22,6 +22,9 @@ public sealed class Transform : Component
     [NonSerialized] WorldInverse? inverse;
     /// Enabled renderers on this object, told when the world placement changes.
     [NonSerialized] internal Renderer? watchers;
+    /// The body box that keeps its place relative to a transform above this one, told whenever
+    /// this transform's own placement or parent is set, dirty or not.
+    [NonSerialized] internal BodyRenderer? placeWatcher;
 
     /// Changes when this transform or a parent has changed since it was last read; physics and
     /// navigation compare it. Reading it brings the world values up to date, so a change after
@@ -50,19 +53,19 @@ public sealed class Transform : Component
     public Vector3 localPosition
     {
         get => localPos;
-        set { localPos = value; MarkDirty(); }
+        set { localPos = value; LocalChanged(); }
     }
 
     public Quaternion localRotation
     {
         get => localRot;
-        set { localRot = Quaternion.Normalize(value); MarkDirty(); }
+        set { localRot = Quaternion.Normalize(value); LocalChanged(); }
     }
 
     public Vector3 localScale
     {
         get => localScl;
-        set { localScl = value; MarkDirty(); }
+        set { localScl = value; LocalChanged(); }
     }
 
     public Vector3 localEulerAngles
@@ -167,7 +170,7 @@ public sealed class Transform : Component
     {
         localPos = pos;
         localRot = Quaternion.Normalize(rot);
-        MarkDirty();
+        LocalChanged();
     }
 
     public void SetPositionAndRotation(Vector3 pos, Quaternion rot)
@@ -248,7 +251,7 @@ public sealed class Transform : Component
         }
         else SceneManager.AddRoot(go);
         SetSceneRecursive(go.scene);
-        MarkDirty();
+        LocalChanged();
 
         if (worldPositionStays)
         {
@@ -292,6 +295,13 @@ public sealed class Transform : Component
 
     public int GetSiblingIndex() => parentTransform?.children.IndexOf(this) ?? 0;
 
+    // this transform's own placement changed (a parent's change reaches it through MarkDirty)
+    void LocalChanged()
+    {
+        placeWatcher?.PlaceChanged();
+        MarkDirty();
+    }
+
     // A clean transform has clean parents (Refresh walks up first), so a dirty one has only dirty
     // children below it and the walk can stop there.
     void MarkDirty()
@@ -328,12 +338,12 @@ public sealed class Transform : Component
         localPos = src.localPos;
         localRot = src.localRot;
         localScl = src.localScl;
-        MarkDirty();
+        LocalChanged();
     }
 
     internal void AttachChildRaw(Transform child)
     {
-        child.MarkDirty();
+        child.LocalChanged();
         child.parentTransform = this;
         children.Add(child);
     }
