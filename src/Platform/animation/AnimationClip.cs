@@ -15,7 +15,7 @@ public sealed class AnimationClip
     public readonly bool isLooping;
 
     readonly List<BoneTrack> trackList = new();
-    readonly List<AnimationEvent> eventList = new();
+    internal readonly List<AnimationEvent> eventList = new();
     bool sealedUp;
 
     public AnimationClip(string name, float length, bool loop)

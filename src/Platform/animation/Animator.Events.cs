@@ -16,7 +16,7 @@ public sealed partial class Animator
     void FireEvents(AnimatorState state, float from, float to, bool inclusive)
     {
         var clip = state.clip;
-        var evs = clip.events;
+        var evs = clip.eventList;
         if (evs.Count == 0 || to < from) return;
         float len = clip.length;
         // float clock drift must not push an event keyed on a frame boundary to the next frame;

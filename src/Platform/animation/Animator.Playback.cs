@@ -18,8 +18,12 @@ public sealed partial class Animator
     [NonSerialized] Transform?[] bones = Array.Empty<Transform?>();
     [NonSerialized] Quaternion[] restRot = Array.Empty<Quaternion>();
     [NonSerialized] Vector3[] restPos = Array.Empty<Vector3>();
-    [NonSerialized] Quaternion[] fromRot = Array.Empty<Quaternion>(), poseRot = Array.Empty<Quaternion>();
-    [NonSerialized] Vector3[] fromPos = Array.Empty<Vector3>(), posePos = Array.Empty<Vector3>();
+    [NonSerialized] Quaternion[] fromRot = Array.Empty<Quaternion>();
+    [NonSerialized] Vector3[] fromPos = Array.Empty<Vector3>();
+    // the pose being worked out, shared by every animator: each is written and used up within one
+    // call, and a crowd's animators would otherwise each drag their own through the cache
+    static Quaternion[] poseRot = Array.Empty<Quaternion>();
+    static Vector3[] posePos = Array.Empty<Vector3>();
     /// The pose each bone had the first time this animator bound it, whatever controller it plays.
     [NonSerialized] Dictionary<Transform, (Vector3 pos, Quaternion rot)>? restPose;
 
@@ -31,9 +35,12 @@ public sealed partial class Animator
         restRot = new Quaternion[n];
         restPos = new Vector3[n];
         fromRot = new Quaternion[n];
-        poseRot = new Quaternion[n];
         fromPos = new Vector3[n];
-        posePos = new Vector3[n];
+        if (poseRot.Length < n)
+        {
+            poseRot = new Quaternion[n];
+            posePos = new Vector3[n];
+        }
         restPose ??= new Dictionary<Transform, (Vector3, Quaternion)>();
         for (int i = 0; i < n; i++)
         {
@@ -111,19 +118,20 @@ public sealed partial class Animator
     bool Holds(AnimatorStateTransition t, AnimatorState state)
     {
         if (t.hasExitTime && stateTime / state.clip.length < t.exitTime) return false;
-        var conds = t.conditions;
+        var conds = t.conditionList;
         for (int i = 0; i < conds.Count; i++)
         {
-            bool v = values[conds[i].slot];
-            if (conds[i].mode == AnimatorConditionMode.If ? !v : v) return false;
+            var c = conds[i];
+            bool v = values[c.slot];
+            if (c.mode == AnimatorConditionMode.If ? !v : v) return false;
         }
         return true;
     }
 
     void ConsumeTriggers(AnimatorStateTransition t)
     {
-        var conds = t.conditions;
-        var ps = bound!.parameters;
+        var conds = t.conditionList;
+        var ps = bound!.parameterList;
         for (int i = 0; i < conds.Count; i++)
             if (ps[conds[i].slot].type == AnimatorControllerParameterType.Trigger) values[conds[i].slot] = false;
     }
@@ -165,14 +173,20 @@ public sealed partial class Animator
         var clip = state.clip;
         float clipTime = clip.WrapTime(time);
         int n = bones.Length;
-        for (int i = 0; i < n; i++) { poseRot[i] = restRot[i]; posePos[i] = restPos[i]; }
-        var tracks = clip.tracks;
+        var poseRot = Animator.poseRot;
+        var posePos = Animator.posePos;
+        // bones the controller moves but this clip does not go back to rest
+        var still = state.restRotSlots;
+        for (int i = 0; i < still.Length; i++) poseRot[still[i]] = restRot[still[i]];
+        still = state.restPosSlots;
+        for (int i = 0; i < still.Length; i++) posePos[still[i]] = restPos[still[i]];
+        var tracks = state.trackArray;
         var slots = state.trackSlots;
-        for (int i = 0; i < tracks.Count; i++)
+        for (int i = 0; i < tracks.Length; i++)
         {
             var tr = tracks[i];
             var v = tr.Sample(clipTime);
-            if (tr.property == BoneProperty.Rotation) poseRot[slots[i]] = Quat.Euler(v);
+            if (tr.property == BoneProperty.Rotation) poseRot[slots[i]] = BoneRotation.FromEuler(v);
             else posePos[slots[i]] = v;
         }
         if (w >= 1f) return;
@@ -187,6 +201,8 @@ public sealed partial class Animator
 
     void ApplyPose()
     {
+        var poseRot = Animator.poseRot;
+        var posePos = Animator.posePos;
         var hasRot = bound!.boneHasRotation;
         var hasPos = bound.boneHasPosition;
         int n = bones.Length;

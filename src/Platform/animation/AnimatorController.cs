@@ -8,7 +8,7 @@ public sealed class AnimatorController
 {
     public readonly string name;
 
-    readonly List<AnimatorControllerParameter> parameterList = new();
+    internal readonly List<AnimatorControllerParameter> parameterList = new();
     readonly Dictionary<int, int> slotByHash = new();
     readonly List<AnimatorState> stateList = new();
     internal readonly List<AnimatorStateTransition> anyStateList = new();
@@ -124,5 +124,30 @@ public sealed class AnimatorController
         boneNames = names.ToArray();
         boneHasRotation = rot.ToArray();
         boneHasPosition = pos.ToArray();
+        for (int s = 0; s < stateList.Count; s++) LayOutRest(stateList[s]);
+    }
+
+    void LayOutRest(AnimatorState state)
+    {
+        var tracks = state.clip.tracks;
+        var trackArray = new BoneTrack[tracks.Count];
+        var rotDriven = new bool[boneNames.Length];
+        var posDriven = new bool[boneNames.Length];
+        for (int i = 0; i < tracks.Count; i++)
+        {
+            trackArray[i] = tracks[i];
+            if (tracks[i].property == BoneProperty.Rotation) rotDriven[state.trackSlots[i]] = true;
+            else posDriven[state.trackSlots[i]] = true;
+        }
+        var restRot = new List<int>();
+        var restPos = new List<int>();
+        for (int b = 0; b < boneNames.Length; b++)
+        {
+            if (boneHasRotation[b] && !rotDriven[b]) restRot.Add(b);
+            if (boneHasPosition[b] && !posDriven[b]) restPos.Add(b);
+        }
+        state.trackArray = trackArray;
+        state.restRotSlots = restRot.ToArray();
+        state.restPosSlots = restPos.ToArray();
     }
 }

@@ -16,6 +16,10 @@ public sealed class AnimatorState
     internal readonly List<AnimatorStateTransition> transitionList = new();
     /// For each track of `clip`, the controller's bone slot it drives; set when the controller is sealed.
     internal int[] trackSlots = Array.Empty<int>();
+    /// The clip's tracks, and the controller's rotation and position slots the clip leaves at
+    /// rest; set when the controller is sealed.
+    internal BoneTrack[] trackArray = Array.Empty<BoneTrack>();
+    internal int[] restRotSlots = Array.Empty<int>(), restPosSlots = Array.Empty<int>();
 
     internal AnimatorState(AnimatorController owner, string name, AnimationClip clip)
     {

@@ -28,7 +28,7 @@ public sealed class AnimatorStateTransition
     public bool canTransitionToSelf;
 
     readonly AnimatorController owner;
-    readonly List<AnimatorCondition> conditionList = new();
+    internal readonly List<AnimatorCondition> conditionList = new();
 
     internal AnimatorStateTransition(AnimatorController owner, AnimatorState destination)
     {

@@ -25,6 +25,10 @@ public sealed class BoneTrack
     float[] times = Array.Empty<float>();
     Vector3[] values = Array.Empty<Vector3>();
     Vector3[] slopes = Array.Empty<Vector3>();
+    // where to start looking for a time's segment: per equal slice of the keyed span, the last key
+    // at or before the slice's start, so sampling needs no search of the keys
+    int[] sliceKey = Array.Empty<int>();
+    float sliceStart, slicesPerSecond;
     readonly float period;
     bool sealedUp;
 
@@ -61,6 +65,38 @@ public sealed class BoneTrack
         for (int i = 0; i < n; i++) { times[i] = authored[i].time; values[i] = authored[i].value; }
         slopes = new Vector3[n];
         for (int i = 0; i < n; i++) slopes[i] = SlopeAt(i);
+        BuildSlices();
+    }
+
+    void BuildSlices()
+    {
+        int n = times.Length;
+        if (n < 2) return;
+        int slices = 2 * n;
+        float span = times[n - 1] - times[0];
+        sliceStart = times[0];
+        slicesPerSecond = span > 0f ? slices / span : 0f;
+        sliceKey = new int[slices];
+        int k = 0;
+        for (int i = 0; i < slices; i++)
+        {
+            float at = sliceStart + i / slicesPerSecond;
+            while (k + 2 < n && times[k + 1] <= at) k++;
+            sliceKey[i] = k;
+        }
+    }
+
+    /// The last key at or before `time`, for times[0] <= time < times[n - 1]: the slice's key,
+    /// stepped to the exact one (the slice is only a guess where float rounding puts it one off).
+    int SegmentStart(float time)
+    {
+        int last = sliceKey.Length - 1;
+        int slice = (int)((time - sliceStart) * slicesPerSecond);
+        int k = sliceKey[slice < 0 ? 0 : slice > last ? last : slice];
+        while (k > 0 && times[k] > time) k--;
+        int end = times.Length - 2;
+        while (k < end && times[k + 1] <= time) k++;
+        return k;
     }
 
     Vector3 SlopeAt(int i)
@@ -105,14 +141,8 @@ public sealed class BoneTrack
             if (time <= times[0]) return values[0];
             if (time >= times[n - 1]) return values[n - 1];
         }
-        int lo = 0, hi = n - 1;
-        while (hi - lo > 1)
-        {
-            int mid = (lo + hi) >> 1;
-            if (times[mid] <= time) lo = mid;
-            else hi = mid;
-        }
-        return Segment(lo, hi, times[lo], times[hi], time);
+        int lo = SegmentStart(time);
+        return Segment(lo, lo + 1, times[lo], times[lo + 1], time);
     }
 
     Vector3 Segment(int a, int b, float ta, float tb, float time)
