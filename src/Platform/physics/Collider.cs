@@ -43,6 +43,8 @@ public abstract partial class Collider : Behaviour
     [NonSerialized] internal Transform? parentInWorld;
     /// The trigger grid's last query that took this collider (each is taken once per query).
     [NonSerialized] internal int gridStamp;
+    /// Who on this object hears its trigger calls.
+    [NonSerialized] internal readonly TriggerReceivers triggerReceivers = new();
 
     internal override void EngineEnable() => Engine.GetSystem<PhysicsWorld>().Add(this);
     internal override void EngineDisable() => Engine.GetSystem<PhysicsWorld>().Remove(this);
@@ -113,11 +115,19 @@ internal sealed class ColliderShape : TransformedShape
     /// The sizes its inner shape was made for.
     public ShapeParams madeFrom;
 
+    /// Its support function as a value, for the trigger pass's exact test; renewed by
+    /// <see cref="Placed"/> whenever its translation or transformation is set.
+    public ShapeSupport support;
+
     public ColliderShape(Collider collider, RigidBodyShape inner, Vector3 translation, Quaternion rotation)
         : base(inner, JitterConvert.J(translation), JitterConvert.M(rotation))
     {
         this.collider = collider;
+        support = new ShapeSupport(this);
     }
+
+    /// Call after setting Translation or Transformation.
+    public void Placed() => support = new ShapeSupport(this);
 
     /// The Jitter body whose pose places the shape: its own, or its owner's when Jitter does not hold it.
     public Jitter2.Dynamics.RigidBody Body => RigidBody ?? collider.owner!.body!;

@@ -135,6 +135,7 @@ public sealed partial class PhysicsWorld
         var shape = c.shape!;
         shape.Translation = J(rel - rb.comOffset);
         shape.Transformation = JitterConvert.M(relRot);
+        shape.Placed();
         // the step moves only an awake body's shapes in Jitter's tree (new pairs would be missed)
         var b = rb.body;
         if (b != null && !rb.detached && !b.IsActive) b.SetActivationState(true);
@@ -154,7 +155,7 @@ public sealed partial class PhysicsWorld
             {
                 var shape = rb.colliders[k].shape;
                 if (shape == null) continue;
-                shape.CalculateBoundingBox(in data.Orientation, in data.Position, out var box);
+                shape.support.BoundingBox(in data.Orientation, in data.Position, out var box);
                 shape.SetWorldBox(box);
             }
         }
@@ -249,6 +250,7 @@ public sealed partial class PhysicsWorld
             if (s.Translation != jt) s.Translation = jt;
             var jr = JitterConvert.M(rotation);
             if (s.Transformation != jr) s.Transformation = jr;
+            s.Placed();
             return s;
         }
         s = new ColliderShape(c, c.CreateShape(p), translation, rotation) { madeFrom = p };

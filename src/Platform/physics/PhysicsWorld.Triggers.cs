@@ -157,7 +157,7 @@ public sealed partial class PhysicsWorld
         var bb = b.Body;
         JQuaternion oa = ba.Orientation, ob = bb.Orientation;
         JVector pa = ba.Position, pb = bb.Position;
-        return NarrowPhase.Overlap(in a, in b, in oa, in ob, in pa, in pb);
+        return NarrowPhase.Overlap(in a.support, in b.support, in oa, in ob, in pa, in pb);
     }
 
     void NotifyTriggers()
@@ -197,21 +197,25 @@ public sealed partial class PhysicsWorld
 
     void Send(TriggerEvent e, Collider a, Collider b)
     {
-        SendTo(e, a.gameObject, b);
+        SendTo(e, a.gameObject, a.triggerReceivers, b);
         var ra = a.owner;
-        if (ra != null && ra.isAttached && ra.gameObject != a.gameObject) SendTo(e, ra.gameObject, b);
-        SendTo(e, b.gameObject, a);
+        if (ra != null && ra.isAttached && ra.gameObject != a.gameObject) SendTo(e, ra.gameObject, ra.triggerReceivers, b);
+        SendTo(e, b.gameObject, b.triggerReceivers, a);
         var rb = b.owner;
-        if (rb != null && rb.isAttached && rb.gameObject != b.gameObject) SendTo(e, rb.gameObject, a);
+        if (rb != null && rb.isAttached && rb.gameObject != b.gameObject) SendTo(e, rb.gameObject, rb.triggerReceivers, a);
     }
 
-    void SendTo(TriggerEvent e, GameObject target, Collider other)
+    void SendTo(TriggerEvent e, GameObject target, TriggerReceivers cache, Collider other)
     {
         if (target.destroyed) return;
-        var comps = target.components;
+        var comps = cache.Of(target);
+        if (comps.Count == 0) return;
         int start = receivers.Count;
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is Behaviour b && b.isActiveAndEnabled && Overrides(b.Hooks, e)) receivers.Add(b);
+        {
+            var b = comps[i];
+            if (b.isActiveAndEnabled && Overrides(b.Hooks, e)) receivers.Add(b);
+        }
         for (int i = start; i < receivers.Count; i++)
         {
             var b = receivers[i];

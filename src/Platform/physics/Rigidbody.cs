@@ -43,6 +43,8 @@ public sealed class Rigidbody : Behaviour
     [NonSerialized] internal Vector3 pendingVelocity, pendingAngularVelocity, pendingDeltaV;
     [NonSerialized] internal bool hasPendingVelocity, hasPendingAngularVelocity, hasPendingDeltaV;
     [NonSerialized] internal int sleepRequest; // 1 sleep, 2 wake
+    /// Who on this object hears the trigger calls of its colliders on children.
+    [NonSerialized] internal readonly TriggerReceivers triggerReceivers = new();
 
     /// Mass in kilograms; default 1; at least 1e-7.
     public float mass

@@ -90,6 +90,7 @@ internal static partial class Cloner
             var copy = (Component)Activator.CreateInstance(c.GetType(), true)!;
             copy.Attach(dst);
             dst.components.Add(copy);
+            dst.componentsVersion++;
             map[c] = copy;
         }
         var ch = src.transform.children;

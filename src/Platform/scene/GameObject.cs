@@ -11,6 +11,8 @@ public sealed partial class GameObject : EngineObject
     public int layer;
 
     [NonSerialized] internal readonly List<Component> components = new();
+    /// Moves on whenever a component is added or removed (caches of the list compare it).
+    [NonSerialized] internal int componentsVersion;
     [NonSerialized] internal Scene? scene;
     [NonSerialized] internal bool isTemplate;
     /// True once this object's components have been activated (creation and enable calls made).
@@ -107,6 +109,7 @@ public sealed partial class GameObject : EngineObject
         if (destroyed) throw new InvalidOperationException("AddComponent on destroyed object '" + name + "'");
         c.Attach(this);
         components.Add(c);
+        componentsVersion++;
         if (lifecycleActive) Lifecycle.ActivateComponent(c);
     }
 

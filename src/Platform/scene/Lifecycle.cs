@@ -188,6 +188,7 @@ internal static class Lifecycle
         if (c.destroyed || c is Transform) return;
         DestroyComponentCore(c);
         c.gameObject.components.Remove(c);
+        c.gameObject.componentsVersion++;
     }
 
     /// Closes the holes left in the per-frame lists by destroyed behaviours.

@@ -109,6 +109,28 @@ public class TriggerTests : PhysicsTest
         Assert.Equal(new[] { "Enter:Mover", "Stay:Mover*", "Exit:Mover", "Enter:Mover", "Stay:Mover*" }, trigger.Folded());
     }
 
+    [Fact]
+    public void ABehaviourAddedOrRemovedDuringAnOverlapHearsFromTheNextStepOnly()
+    {
+        var (trigger, _, body) = Crossing(ColliderKind.Box, ColliderKind.Box);
+        body.GetComponent<StepMover>()!.enabled = false;
+        body.transform.position = Vector3.Zero;
+        host.Run(3);
+        var late = trigger.gameObject.AddComponent<TriggerLog>();
+        host.Run(2);
+        Assert.Equal(new[] { "Stay:Mover", "Stay:Mover" }, late.events);
+        // one goes and another comes in the same frame: as many components as before
+        EngineObject.Destroy(late);
+        var later = trigger.gameObject.AddComponent<TriggerLog>();
+        host.Run(1);
+        int heard = late.events.Count;
+        host.Run(2);
+        Assert.Equal(heard, late.events.Count);
+        Assert.Equal(new[] { "Stay:Mover", "Stay:Mover", "Stay:Mover" }, later.events);
+        Assert.Equal(new[] { "Enter:Mover", "Stay:Mover*" }, trigger.Folded());
+        AssertNoErrors();
+    }
+
     sealed class DestroyOnEnter : Behaviour
     {
         public readonly List<string> seen = new();
