@@ -26,7 +26,7 @@ public sealed partial class NavigationSystem
     // the placed agents sorted by grid cell (row by row), and what the neighbour loops read, in
     // that order: the agents of a row of cells lie side by side
     int[] sorted = new int[64];
-    Vector2[] sp = new Vector2[64], spush = new Vector2[64], smoved = new Vector2[64], ssep = new Vector2[64];
+    Vector2[] sp = new Vector2[64], smoved = new Vector2[64], ssep = new Vector2[64];
     float[] sr = new float[64];
     bool[] sfixed = new bool[64];
     int[] sprio = new int[64];
@@ -36,17 +36,42 @@ public sealed partial class NavigationSystem
     int gridW = 1, gridH = 1;
     Vector2 gridMin;
     float gridCell = 1f;
-    // the pairs (k < m, sorted places) near enough to overlap once the agents have moved: every
-    // overlap pass reads them instead of walking the grid again
-    int[] pairK = new int[8192], pairM = new int[8192];
-    int pairCount;
-
     void Steer(float dt)
     {
         CopyAgents();
         SortByCell();
         SumSeparation();
+        stepDt = dt;
+        RunStage(Stage.Move, agents.Count, 64);
+        // sorted again where they stand now: a fast agent's step can be longer than a cell
+        for (int i = 0; i < agents.Count; i++) cp[i] = new Vector2(agents[i].pos.X, agents[i].pos.Z);
+        SortByCell();
+        FindPairs();
+        Array.Copy(sp, smoved, sortedCount);
+        bool pushed = false;
+        for (int pass = 0; pass < SeparationPasses; pass++)
+        {
+            if (!Separate()) break;
+            pushed = true;
+        }
+        if (pushed) RunStage(Stage.SlidePushes, sortedCount, 64);
+        // velocity is what the agent really did, so blocked motion does not build up; pushes do not
+        // give it more than its own speed
         for (int i = 0; i < agents.Count; i++)
+        {
+            var a = agents[i];
+            if (!a.placed || a.fixedThisFrame || a.vel == Vector2.Zero) continue;
+            var v = new Vector2(a.pos.X - a.frameStart.X, a.pos.Z - a.frameStart.Z) / dt;
+            float vl = v.Length();
+            a.vel = vl > a.speed && vl > 0f ? v * (a.speed / vl) : v;
+        }
+    }
+
+    // each agent's own step: separation and acceleration into its velocity, then the slide
+    void MoveRange(int from, int to)
+    {
+        float dt = stepDt;
+        for (int i = from; i < to; i++)
         {
             var a = agents[i];
             a.frameStart = a.pos;
@@ -85,154 +110,6 @@ public sealed partial class NavigationSystem
             if (np == p && !s.IsClear(p) && s.NearestClear(p, out var q)) np = q;
             a.pos = new Vector3(np.X, s.HeightAt(np, a.pos.Y), np.Y);
         }
-        // sorted again where they stand now: a fast agent's step can be longer than a cell
-        for (int i = 0; i < agents.Count; i++) cp[i] = new Vector2(agents[i].pos.X, agents[i].pos.Z);
-        SortByCell();
-        FindPairs();
-        Array.Copy(sp, smoved, sortedCount);
-        bool pushed = false;
-        for (int pass = 0; pass < SeparationPasses; pass++)
-        {
-            if (!Separate()) break;
-            pushed = true;
-        }
-        if (pushed) SlidePushes();
-        // velocity is what the agent really did, so blocked motion does not build up; pushes do not
-        // give it more than its own speed
-        for (int i = 0; i < agents.Count; i++)
-        {
-            var a = agents[i];
-            if (!a.placed || a.fixedThisFrame || a.vel == Vector2.Zero) continue;
-            var v = new Vector2(a.pos.X - a.frameStart.X, a.pos.Z - a.frameStart.Z) / dt;
-            float vl = v.Length();
-            a.vel = vl > a.speed && vl > 0f ? v * (a.speed / vl) : v;
-        }
-    }
-
-    /// Each agent's separation: the sum of pushes away from the agents within reach, each 0..1
-    /// by how close; every pair is met once and pushes both sides.
-    void SumSeparation()
-    {
-        Array.Clear(ssep, 0, sortedCount);
-        for (int k = 0; k < sortedCount; k++)
-        {
-            var p = sp[k];
-            float rk = sr[k];
-            Neighbourhood(p, out int x0, out int x1, out int z0, out int z1);
-            for (int z = z0; z <= z1; z++)
-            {
-                int end = cellStart[z * gridW + x1 + 1];
-                for (int m = Math.Max(k + 1, cellStart[z * gridW + x0]); m < end; m++)
-                {
-                    float range = (rk + sr[m]) * SeparationRange;
-                    var d = p - sp[m];
-                    float dist2 = d.LengthSquared();
-                    if (dist2 >= range * range) continue;
-                    float dist = MathF.Sqrt(dist2);
-                    var dir = dist > 1e-5f ? d / dist : Spread(sorted[k], sorted[m]);
-                    var push = dir * ((range - dist) / range);
-                    ssep[k] += push;
-                    ssep[m] -= push;
-                }
-            }
-        }
-        Array.Clear(csep, 0, agents.Count);
-        for (int k = 0; k < sortedCount; k++) csep[sorted[k]] = ssep[k];
-    }
-
-    /// Keeps the pairs near enough to overlap during the passes, unless both hold their place.
-    void FindPairs()
-    {
-        pairCount = 0;
-        for (int k = 0; k < sortedCount; k++)
-        {
-            var p = sp[k];
-            float rk = sr[k];
-            bool fk = sfixed[k];
-            Neighbourhood(p, out int x0, out int x1, out int z0, out int z1);
-            for (int z = z0; z <= z1; z++)
-            {
-                int end = cellStart[z * gridW + x1 + 1];
-                for (int m = Math.Max(k + 1, cellStart[z * gridW + x0]); m < end; m++)
-                {
-                    if (fk && sfixed[m]) continue;
-                    float near = (rk + sr[m]) * PairReach;
-                    if ((p - sp[m]).LengthSquared() >= near * near) continue;
-                    if (pairCount == pairM.Length)
-                    {
-                        Array.Resize(ref pairK, pairK.Length * 2);
-                        Array.Resize(ref pairM, pairM.Length * 2);
-                    }
-                    pairK[pairCount] = k;
-                    pairM[pairCount++] = m;
-                }
-            }
-        }
-    }
-
-    /// Moves apart every pair closer than their combined radii; true when any pair was.
-    bool Separate()
-    {
-        bool any = false;
-        Array.Clear(spush, 0, sortedCount);
-        for (int q = 0; q < pairCount; q++) any |= Overlap(pairK[q], pairM[q]);
-        if (!any) return false;
-        // half of the summed push: several neighbours push at once and would overshoot
-        for (int k = 0; k < sortedCount; k++) sp[k] += spush[k] * 0.5f;
-        return true;
-    }
-
-    // the passes' pushes, summed, taken as one slide along edges and obstacles from where each agent had moved
-    void SlidePushes()
-    {
-        for (int k = 0; k < sortedCount; k++)
-        {
-            if (sp[k] == smoved[k]) continue;
-            var a = agents[sorted[k]];
-            var s = a.surface!;
-            var np = s.SlidePush(smoved[k], sp[k]);
-            a.pos = new Vector3(np.X, s.HeightAt(np, a.pos.Y), np.Y);
-        }
-    }
-
-    // pushes a pair closer than its combined radii apart, by the shares of each side
-    bool Overlap(int i, int j)
-    {
-        float min = sr[i] + sr[j];
-        var d = sp[i] - sp[j];
-        float dist2 = d.LengthSquared();
-        if (dist2 >= min * min) return false;
-        Shares(i, j, out float wi, out float wj);
-        if (wi + wj <= 0f) return false;
-        float dist = MathF.Sqrt(dist2);
-        var dir = dist > 1e-5f ? d / dist : Spread(sorted[i], sorted[j]);
-        float overlap = min - dist;
-        spush[i] += dir * (overlap * wi);
-        spush[j] -= dir * (overlap * wj);
-        return true;
-    }
-
-    /// How much of a pair's overlap each side takes: agents holding their place take none, then
-    /// the higher priority number gives way; agents on different surfaces leave each other alone.
-    void Shares(int i, int j, out float wi, out float wj)
-    {
-        wi = wj = 0f;
-        bool fi = sfixed[i], fj = sfixed[j];
-        if (fi && fj) return;
-        if (!ReferenceEquals(ssurf[i], ssurf[j])) return;
-        if (fi) { wj = 1f; return; }
-        if (fj) { wi = 1f; return; }
-        if (sprio[i] == sprio[j]) { wi = wj = 0.5f; return; }
-        if (sprio[i] > sprio[j]) wi = 1f;
-        else wj = 1f;
-    }
-
-    // agents on the very same point part in a direction fixed by the pair
-    static Vector2 Spread(int i, int j)
-    {
-        float angle = (i * 2.399963f) - (j * 1.1f);
-        var d = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
-        return i < j ? d : -d;
     }
 
     /// Copies positions, radii, hold flags, priorities and surfaces into the flat arrays.
@@ -245,7 +122,7 @@ public sealed partial class NavigationSystem
             cp = new Vector2[size]; csep = new Vector2[size]; cr = new float[size];
             cfixed = new bool[size]; cplaced = new bool[size]; cprio = new int[size]; csurf = new NavSurfaceData?[size];
             cellOf = new int[size]; sorted = new int[size];
-            sp = new Vector2[size]; spush = new Vector2[size]; smoved = new Vector2[size]; ssep = new Vector2[size];
+            sp = new Vector2[size]; smoved = new Vector2[size]; ssep = new Vector2[size];
             sr = new float[size]; sfixed = new bool[size]; sprio = new int[size]; ssurf = new NavSurfaceData?[size];
         }
         float maxR = 0.1f;

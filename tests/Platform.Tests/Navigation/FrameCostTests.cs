@@ -5,8 +5,11 @@ namespace Trapdoor.Platform.Tests.Navigation;
 
 public class FrameCostTests : NavigationTest
 {
-    [Fact]
-    public void SteadyChaseAllocatesNothing()
+    [Theory]
+    [InlineData(30)]
+    // enough to share the steps out over the workers
+    [InlineData(300)]
+    public void SteadyChaseAllocatesNothing(int chasers)
     {
         LoadScene(() =>
         {
@@ -16,7 +19,7 @@ public class FrameCostTests : NavigationTest
             target.transform.position = new Vector3(3f, 0f, 10f);
             target.AddComponent<NavMeshAgent>();
             target.AddComponent<HandMover>().velocity = new Vector3(0f, 0f, 10f);
-            for (int i = 0; i < 30; i++)
+            for (int i = 0; i < chasers; i++)
                 NavTrack.Agent(new Vector3(Rng.Range(-4f, 4f), 0f, Rng.Range(-4.5f, 3f)), 14f).gameObject.AddComponent<Chaser>().target = target.transform;
         });
         host.Run(120);
