@@ -33,7 +33,10 @@ public sealed partial class Animator
     /// Whether the last step left the bones alone because nothing of the character was seen.
     public bool isCulled => owesPose;
 
-    bool Unseen => cullingMode == AnimatorCullingMode.CullUpdateTransforms && poseRenderers.Length > 0 && seenRenderers == 0;
+    // kept beside the counts so an unseen step does not look at the renderer array
+    [NonSerialized] bool hasPoseRenderers;
+
+    bool Unseen => cullingMode == AnimatorCullingMode.CullUpdateTransforms && hasPoseRenderers && seenRenderers == 0;
 
     void FindPoseRenderers()
     {
@@ -42,6 +45,7 @@ public sealed partial class Animator
         for (int i = 0; i < poseRenderers.Length; i++)
             if (ReferenceEquals(poseRenderers[i].poser, this)) poseRenderers[i].SetPoser(null);
         poseRenderers = found.ToArray();
+        hasPoseRenderers = poseRenderers.Length > 0;
         for (int i = 0; i < poseRenderers.Length; i++) poseRenderers[i].SetPoser(this);
     }
 

@@ -118,22 +118,23 @@ public sealed partial class Animator
     bool Holds(AnimatorStateTransition t, AnimatorState state)
     {
         if (t.hasExitTime && stateTime / state.clip.length < t.exitTime) return false;
-        var conds = t.conditionList;
-        for (int i = 0; i < conds.Count; i++)
+        if ((valueBits & t.mustBeSet) != t.mustBeSet || (valueBits & t.mustBeClear) != 0) return false;
+        var conds = t.conditionsFrom64;
+        for (int i = 0; i < conds.Length; i++)
         {
-            var c = conds[i];
-            bool v = values[c.slot];
-            if (c.mode == AnimatorConditionMode.If ? !v : v) return false;
+            bool v = Value(conds[i].slot);
+            if (conds[i].mode == AnimatorConditionMode.If ? !v : v) return false;
         }
         return true;
     }
 
     void ConsumeTriggers(AnimatorStateTransition t)
     {
-        var conds = t.conditionList;
+        valueBits &= ~t.triggersBelow64;
+        var conds = t.conditionsFrom64;
         var ps = bound!.parameterList;
-        for (int i = 0; i < conds.Count; i++)
-            if (ps[conds[i].slot].type == AnimatorControllerParameterType.Trigger) values[conds[i].slot] = false;
+        for (int i = 0; i < conds.Length; i++)
+            if (ps[conds[i].slot].type == AnimatorControllerParameterType.Trigger) SetSlot(conds[i].slot, false);
     }
 
     /// Starts `state` from its beginning, cross-fading from the bones' present pose.

@@ -18,7 +18,10 @@ public sealed partial class Animator : Behaviour
     public float speed = 1f;
 
     [NonSerialized] AnimatorController? bound;
-    [NonSerialized] bool[] values = Array.Empty<bool>();
+    // parameter values, a bit per slot in the animator itself (a crowd reads them every step; an
+    // array of their own would be one more trip to memory per animator), slots from 64 on aside
+    [NonSerialized] ulong valueBits;
+    [NonSerialized] bool[] valuesFrom64 = Array.Empty<bool>();
     [NonSerialized] HashSet<int>? warnedIds;
 
     /// The controller played. Assigning a different one starts its default state with its default
@@ -64,7 +67,7 @@ public sealed partial class Animator : Behaviour
     public bool GetBool(int id)
     {
         int slot = Slot(id, null);
-        return slot >= 0 && values[slot];
+        return slot >= 0 && Value(slot);
     }
 
     public void SetBool(string name, bool value) => SetValue(StringToHash(name), name, value, AnimatorControllerParameterType.Bool);
@@ -88,7 +91,16 @@ public sealed partial class Animator : Behaviour
                          type + ", not a " + expected + "; use " + (type == AnimatorControllerParameterType.Bool ? "SetBool" : "SetTrigger"));
             return;
         }
-        values[slot] = value;
+        SetSlot(slot, value);
+    }
+
+    bool Value(int slot) => slot < 64 ? (valueBits >> slot & 1UL) != 0 : valuesFrom64[slot - 64];
+
+    void SetSlot(int slot, bool value)
+    {
+        if (slot >= 64) valuesFrom64[slot - 64] = value;
+        else if (value) valueBits |= 1UL << slot;
+        else valueBits &= ~(1UL << slot);
     }
 
     int Slot(int id, string? name)
@@ -192,7 +204,8 @@ public sealed partial class Animator : Behaviour
         bound = controller;
         if (controller == null)
         {
-            values = Array.Empty<bool>();
+            valueBits = 0;
+            valuesFrom64 = Array.Empty<bool>();
             current = null;
             fading = false;
             return;
@@ -207,8 +220,10 @@ public sealed partial class Animator : Behaviour
     void ResetStateMachine()
     {
         var c = bound!;
-        if (values.Length != c.parameters.Count) values = new bool[c.parameters.Count];
-        for (int i = 0; i < values.Length; i++) values[i] = c.parameters[i].defaultBool;
+        int n = c.parameters.Count;
+        if (valuesFrom64.Length != Math.Max(0, n - 64)) valuesFrom64 = new bool[Math.Max(0, n - 64)];
+        valueBits = 0;
+        for (int i = 0; i < n; i++) SetSlot(i, c.parameters[i].defaultBool);
         current = c.defaultState;
         stateTime = 0f;
         fresh = true;

@@ -124,7 +124,12 @@ public sealed class AnimatorController
         boneNames = names.ToArray();
         boneHasRotation = rot.ToArray();
         boneHasPosition = pos.ToArray();
-        for (int s = 0; s < stateList.Count; s++) LayOutRest(stateList[s]);
+        for (int s = 0; s < stateList.Count; s++)
+        {
+            LayOutRest(stateList[s]);
+            foreach (var t in stateList[s].transitionList) t.Seal(parameterList);
+        }
+        foreach (var t in anyStateList) t.Seal(parameterList);
     }
 
     void LayOutRest(AnimatorState state)

@@ -29,6 +29,10 @@ public sealed class AnimatorStateTransition
 
     readonly AnimatorController owner;
     internal readonly List<AnimatorCondition> conditionList = new();
+    // the conditions as bit masks over parameter slots 0-63 (set when the controller is sealed);
+    // conditions on later slots are tested one by one
+    internal ulong mustBeSet, mustBeClear, triggersBelow64;
+    internal AnimatorCondition[] conditionsFrom64 = Array.Empty<AnimatorCondition>();
 
     internal AnimatorStateTransition(AnimatorController owner, AnimatorState destination)
     {
@@ -37,6 +41,20 @@ public sealed class AnimatorStateTransition
     }
 
     public IReadOnlyList<AnimatorCondition> conditions => conditionList;
+
+    internal void Seal(IReadOnlyList<AnimatorControllerParameter> parameters)
+    {
+        var later = new List<AnimatorCondition>();
+        foreach (var c in conditionList)
+        {
+            if (c.slot >= 64) { later.Add(c); continue; }
+            ulong bit = 1UL << c.slot;
+            if (c.mode == AnimatorConditionMode.If) mustBeSet |= bit;
+            else mustBeClear |= bit;
+            if (parameters[c.slot].type == AnimatorControllerParameterType.Trigger) triggersBelow64 |= bit;
+        }
+        conditionsFrom64 = later.ToArray();
+    }
 
     public AnimatorStateTransition AddCondition(AnimatorConditionMode mode, string parameter)
     {

@@ -47,6 +47,58 @@ public class AnimatorStateMachineTests : EngineTest
         Assert.Equal(TestRig.Idle, rig.armAngle, 3);
     }
 
+    /// The test controller with `padding` bools added first, so its own parameters sit at slots
+    /// `padding` on (a controller may have more than fit in one word of bits).
+    static AnimatorController PaddedController(int padding)
+    {
+        var c = new AnimatorController("Padded" + padding);
+        for (int i = 0; i < padding; i++) c.AddParameter("Pad" + i, AnimatorControllerParameterType.Bool, i % 2 == 0);
+        c.AddParameter("Run", AnimatorControllerParameterType.Bool);
+        c.AddParameter("Hit", AnimatorControllerParameterType.Trigger);
+        c.AddParameter("Wave", AnimatorControllerParameterType.Trigger);
+        var idle = c.AddState("Idle", TestRig.Hold("idle", TestRig.Idle, 1f, true));
+        var run = c.AddState("Run", TestRig.Hold("run", TestRig.Run, 0.5f, true));
+        var hit = c.AddState("Hit", TestRig.Hold("hit", TestRig.Hit, 0.5f, false));
+        var wave = c.AddState("Wave", TestRig.Hold("wave", TestRig.Wave, 0.5f, false));
+        idle.AddTransition(run, 0f).If("Run");
+        run.AddTransition(idle, 0f).IfNot("Run");
+        c.AddAnyStateTransition(hit, 0f).If("Hit");
+        hit.AddTransition(idle, 0f).ExitAt(1f);
+        // both a bool and a trigger: with padding 63 one sits below slot 64 and one above
+        idle.AddTransition(wave, 0f).IfNot("Run").If("Wave");
+        wave.AddTransition(idle, 0f).ExitAt(1f);
+        return c;
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(62)]
+    [InlineData(63)]
+    [InlineData(70)]
+    public void ParametersAtAnySlotDriveTheStatesAlike(int padding)
+    {
+        Build(PaddedController(padding));
+        host.Frame();
+        rig.animator.SetBool("Run", true);
+        rig.animator.SetTrigger("Wave");
+        host.Frame();
+        Assert.Equal(TestRig.Run, rig.armAngle, 3);
+        Assert.True(rig.animator.GetBool("Wave"), "no transition from Run takes Wave");
+
+        rig.animator.SetBool("Run", false);
+        host.Frame();
+        Assert.Equal(TestRig.Idle, rig.armAngle, 3);
+        host.Frame();
+        Assert.Equal(TestRig.Wave, rig.armAngle, 3);
+        Assert.False(rig.animator.GetBool("Wave"), "the transition used the trigger");
+
+        rig.animator.SetTrigger("Hit");
+        host.Frame();
+        Assert.Equal(TestRig.Hit, rig.armAngle, 3);
+        Assert.False(rig.animator.GetBool("Hit"));
+        for (int i = 0; i < padding; i++) Assert.Equal(i % 2 == 0, rig.animator.GetBool("Pad" + i));
+    }
+
     [Fact]
     public void ATriggerNoTransitionCanTakeStaysSetUntilOneCan()
     {
