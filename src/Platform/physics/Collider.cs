@@ -132,5 +132,29 @@ internal sealed class ColliderShape : TransformedShape
     /// The Jitter body whose pose places the shape: its own, or its owner's when Jitter does not hold it.
     public Jitter2.Dynamics.RigidBody Body => RigidBody ?? collider.owner!.body!;
 
-    internal void SetWorldBox(in Jitter2.LinearMath.JBoundingBox box) => WorldBoundingBox = box;
+    /// For a shape Jitter does not hold: the pose of its body when its box was worked out.
+    public Jitter2.LinearMath.JQuaternion bodyOrientation;
+    public Jitter2.LinearMath.JVector bodyPosition;
+
+    internal void SetWorldBox(in Jitter2.LinearMath.JBoundingBox box, in Jitter2.LinearMath.JQuaternion orientation, in Jitter2.LinearMath.JVector position)
+    {
+        WorldBoundingBox = box;
+        bodyOrientation = orientation;
+        bodyPosition = position;
+    }
+
+    /// The pose of the body that places it, as of the last step.
+    internal void BodyPose(out Jitter2.LinearMath.JQuaternion orientation, out Jitter2.LinearMath.JVector position)
+    {
+        var body = RigidBody;
+        if (body == null)
+        {
+            orientation = bodyOrientation;
+            position = bodyPosition;
+            return;
+        }
+        ref var data = ref body.Data;
+        orientation = data.Orientation;
+        position = data.Position;
+    }
 }

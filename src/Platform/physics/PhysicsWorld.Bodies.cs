@@ -52,11 +52,51 @@ public sealed partial class PhysicsWorld
     static Vector3 Mask(Vector3 v, RigidbodyConstraints c, RigidbodyConstraints x, RigidbodyConstraints y, RigidbodyConstraints z) =>
         new((c & x) != 0 ? 0f : v.X, (c & y) != 0 ? 0f : v.Y, (c & z) != 0 ? 0f : v.Z);
 
+    /// What the body setters do for a body that follows its transform and has no shapes in Jitter
+    /// (so no contacts or tree proxies to update): the pose and velocities written in place, the
+    /// body woken as the setters would wake it.
+    static void SyncDetached(Rigidbody rb, RigidBody b, Transform t, float dt, bool stepping)
+    {
+        ref var data = ref b.Data;
+        var rot = t.rotation;
+        var target = t.position + Vector3.Transform(rb.comOffset, rot);
+        var delta = target - V(data.Position);
+        bool wake = false;
+        if (!stepping || delta.LengthSquared() > TeleportDistance * TeleportDistance)
+        {
+            if (delta != Vector3.Zero)
+            {
+                data.Position = J(target);
+                wake = true;
+            }
+            data.Velocity = JVector.Zero;
+        }
+        else
+        {
+            var v = delta / dt;
+            data.Velocity = J(v);
+            wake = v != Vector3.Zero;
+        }
+        if (Q(data.Orientation) != rot)
+        {
+            data.Orientation = J(rot);
+            wake = true;
+        }
+        data.AngularVelocity = JVector.Zero;
+        if (wake) b.SetActivationState(true);
+        rb.hasPendingVelocity = rb.hasPendingAngularVelocity = rb.hasPendingDeltaV = false;
+        rb.pendingDeltaV = default;
+    }
+
     void SyncBody(Rigidbody rb, float dt, bool stepping)
     {
         var b = rb.body!;
         var t = rb.transform;
-        if (rb.builtDriven)
+        if (rb.detached)
+        {
+            SyncDetached(rb, b, t, dt, stepping);
+        }
+        else if (rb.builtDriven)
         {
             var rot = t.rotation;
             var target = t.position + Vector3.Transform(rb.comOffset, rot);

@@ -12,7 +12,7 @@ public sealed partial class PhysicsWorld
         Sync(dt, true);
         world.Step(dt, false);
         stepCount++;
-        UpdateDetachedBoxes();
+        UpdateDetachedBoxes(true);
         WriteBack();
         DetectTriggers();
         NotifyTriggers();

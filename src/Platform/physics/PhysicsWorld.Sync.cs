@@ -36,7 +36,7 @@ public sealed partial class PhysicsWorld
             SyncBody(rb, dt, stepping);
         }
         for (int i = 0; i < joints.Count; i++) SyncJoint(joints[i]);
-        if (!stepping) UpdateDetachedBoxes();
+        if (!stepping) UpdateDetachedBoxes(false);
         if (pairsStale)
         {
             pairsStale = false;
@@ -142,21 +142,23 @@ public sealed partial class PhysicsWorld
     }
 
     /// The world boxes of the shapes Jitter does not hold, from their bodies' poses, as Jitter
-    /// computes its own shapes' boxes.
-    void UpdateDetachedBoxes()
+    /// computes its own shapes' boxes; after a step they also fill the trigger grid anew.
+    void UpdateDetachedBoxes(bool intoGrid)
     {
-        if (detachedBodies == 0) return;
-        for (int i = 0; i < bodies.Count; i++)
+        if (intoGrid) grid.Begin();
+        for (int i = 0; i < detachedList.Count; i++)
         {
-            var rb = bodies[i];
-            if (!rb.detached || rb.body == null) continue;
+            var rb = detachedList[i];
+            if (rb.body == null) continue;
             ref var data = ref rb.body.Data;
             for (int k = 0; k < rb.colliders.Count; k++)
             {
-                var shape = rb.colliders[k].shape;
+                var c = rb.colliders[k];
+                var shape = c.shape;
                 if (shape == null) continue;
                 shape.support.BoundingBox(in data.Orientation, in data.Position, out var box);
-                shape.SetWorldBox(box);
+                shape.SetWorldBox(box, data.Orientation, data.Position);
+                if (intoGrid) grid.Add(c);
             }
         }
     }
@@ -219,9 +221,7 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < rb.colliders.Count; i++) rb.triggersOnly &= rb.colliders[i].isTrigger;
         // triggers on a body that follows its transform make no contacts: Jitter need not know
         // them, and they stay out of its tree (a crowd of them cost the tree's pair search a lot)
-        if (rb.detached) detachedBodies--;
-        rb.detached = rb.builtDriven && rb.triggersOnly;
-        if (rb.detached) detachedBodies++;
+        SetDetached(rb, rb.builtDriven && rb.triggersOnly);
         for (int i = 0; i < rb.colliders.Count; i++)
         {
             var c = rb.colliders[i];

@@ -72,8 +72,8 @@ public sealed partial class PhysicsWorld
         found.Clear();
         foundKeys.Clear();
         if (!AnyTrigger()) return;
-        // Jitter's tree holds the shapes it simulates; the grid those it does not (a crowd's)
-        grid.Build(colliders, detachedBodies > 0);
+        // Jitter's tree holds the shapes it simulates; the grid, filled with their boxes after
+        // the step, those it does not (a crowd's)
         var tree = world.DynamicTree;
         for (int i = 0; i < colliders.Count; i++)
         {
@@ -153,10 +153,8 @@ public sealed partial class PhysicsWorld
         if (boxA.Max.X < boxB.Min.X || boxB.Max.X < boxA.Min.X ||
             boxA.Max.Y < boxB.Min.Y || boxB.Max.Y < boxA.Min.Y ||
             boxA.Max.Z < boxB.Min.Z || boxB.Max.Z < boxA.Min.Z) return false;
-        var ba = a.Body;
-        var bb = b.Body;
-        JQuaternion oa = ba.Orientation, ob = bb.Orientation;
-        JVector pa = ba.Position, pb = bb.Position;
+        a.BodyPose(out var oa, out var pa);
+        b.BodyPose(out var ob, out var pb);
         return NarrowPhase.Overlap(in a.support, in b.support, in oa, in ob, in pa, in pb);
     }
 

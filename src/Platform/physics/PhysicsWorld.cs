@@ -24,8 +24,9 @@ public sealed partial class PhysicsWorld : EngineSystem
     /// Dynamic write-back order: parents before children, so a child's pose is set last.
     readonly List<Rigidbody> writeOrder = new();
     bool structureDirty;
-    /// Bodies whose shapes are kept out of Jitter (see RebuildShapes).
-    int detachedBodies;
+    /// Bodies whose shapes are kept out of Jitter (see RebuildShapes), in no particular order.
+    readonly List<Rigidbody> detachedList = new();
+    int detachedBodies => detachedList.Count;
     bool writeOrderDirty;
     internal readonly Collider[] one = new Collider[1];
 
@@ -103,6 +104,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         rb.settingsDirty = rb.shapesDirty = true;
         rb.syncedVersion = -1;
         rb.detached = false;
+        rb.detachedSlot = -1;
         // born in its final motion type, so its first shapes enter the tree's pair list right
         rb.builtDriven = rb.isDriven;
         if (rb.builtDriven) b.MotionType = MotionType.Kinematic;
@@ -124,8 +126,7 @@ public sealed partial class PhysicsWorld : EngineSystem
             c.owner = null;
         }
         rb.colliders.Clear();
-        if (rb.detached) detachedBodies--;
-        rb.detached = false;
+        SetDetached(rb, false);
         if (rb.body != null) Park(rb);
         rb.body = null;
         RemoveKeepingOrder(bodies, rb.slot);
@@ -178,6 +179,23 @@ public sealed partial class PhysicsWorld : EngineSystem
         RemoveKeepingOrder(joints, j.slot);
         for (int i = j.slot; i < joints.Count; i++) joints[i].slot = i;
         j.slot = -1;
+    }
+
+    void SetDetached(Rigidbody rb, bool value)
+    {
+        if (rb.detached == value) return;
+        rb.detached = value;
+        if (value)
+        {
+            rb.detachedSlot = detachedList.Count;
+            detachedList.Add(rb);
+            return;
+        }
+        var last = detachedList[^1];
+        detachedList[rb.detachedSlot] = last;
+        last.detachedSlot = rb.detachedSlot;
+        detachedList.RemoveAt(detachedList.Count - 1);
+        rb.detachedSlot = -1;
     }
 
     // notifications and write-back follow the order things were enabled in; removals keep it
@@ -240,7 +258,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         structureDirty = writeOrderDirty = false;
         stepCount = 0;
         shapeRebuilds = 0;
-        detachedBodies = 0;
+        detachedList.Clear();
         Physics.ResetSettings();
     }
 

@@ -32,6 +32,8 @@ public sealed class Rigidbody : Behaviour
     /// Its shapes are kept out of Jitter (see PhysicsWorld.RebuildShapes): the body is Jitter's,
     /// shapeless, and the shapes' world boxes are ours to update.
     [NonSerialized] internal bool detached;
+    /// Index in the world's list of detached bodies while detached.
+    [NonSerialized] internal int detachedSlot = -1;
     [NonSerialized] internal int syncedVersion = -1;
     /// Centre of mass relative to the transform, in the transform's axes, after scale.
     [NonSerialized] internal Vector3 comOffset;

@@ -110,7 +110,31 @@ internal readonly struct ShapeSupport : ISupportMappable
             shape.CalculateBoundingBox(in orientation, in position, out box);
             return;
         }
-        shape.OriginalShape.CalculateBoundingBox(orientation * turn, JVector.Transform(in translation, in orientation) + position, out box);
+        var turned = orientation * turn;
+        var at = JVector.Transform(in translation, in orientation) + position;
+        switch (inner)
+        {
+            case Inner.Capsule:
+            {
+                JVector axis = size.Y * turned.GetBasisY();
+                box.Max.X = size.X + MathF.Abs(axis.X);
+                box.Max.Y = size.X + MathF.Abs(axis.Y);
+                box.Max.Z = size.X + MathF.Abs(axis.Z);
+                box.Min = -box.Max;
+                box.Min += at;
+                box.Max += at;
+                return;
+            }
+            case Inner.Sphere:
+                box.Min = new JVector(0f - size.X);
+                box.Max = new JVector(size.X);
+                JVector.Add(in box.Min, in at, out box.Min);
+                JVector.Add(in box.Max, in at, out box.Max);
+                return;
+            default:
+                shape.OriginalShape.CalculateBoundingBox(in turned, in at, out box);
+                return;
+        }
     }
 
     public void GetCenter(out JVector point)

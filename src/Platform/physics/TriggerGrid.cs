@@ -38,32 +38,32 @@ internal sealed class TriggerGrid
     int queryStamp;
 
 
-    /// Puts in its cells every collider whose shape Jitter does not hold (the rest are in its
-    /// tree); `any` false when there is none, to spare the walk.
-    public void Build(List<Collider> colliders, bool any)
+    /// Empties the grid for a new step's boxes.
+    public void Begin()
     {
         stamp++;
         used = 0;
         entryCount = 0;
         big.Clear();
         layersPresent = 0;
-        for (int i = 0; any && i < colliders.Count; i++)
+    }
+
+    /// Puts a collider whose shape Jitter does not hold (the rest are in its tree) in the cells
+    /// its box covers. The order colliders come in does not matter: queries sort what they find.
+    public void Add(Collider c)
+    {
+        var box = c.shape!.WorldBoundingBox;
+        if (!Range(box, out int x0, out int y0, out int z0, out int x1, out int y1, out int z1))
         {
-            var c = colliders[i];
-            if (c.shape == null || c.shape.RigidBody != null) continue;
-            var box = c.shape.WorldBoundingBox;
-            if (!Range(box, out int x0, out int y0, out int z0, out int x1, out int y1, out int z1))
-            {
-                big.Add(c);
-                continue;
-            }
-            int layer = c.layerInWorld & 31;
-            layersPresent |= 1 << layer;
-            for (int x = x0; x <= x1; x++)
-                for (int y = y0; y <= y1; y++)
-                    for (int z = z0; z <= z1; z++)
-                        Insert(Key(layer, x, y, z), c);
+            big.Add(c);
+            return;
         }
+        int layer = c.layerInWorld & 31;
+        layersPresent |= 1 << layer;
+        for (int x = x0; x <= x1; x++)
+            for (int y = y0; y <= y1; y++)
+                for (int z = z0; z <= z1; z++)
+                    Insert(Key(layer, x, y, z), c);
     }
 
     /// Adds to `found` every collider, other than `t`, on a layer `t` collides with whose box may
