@@ -31,7 +31,7 @@ public sealed class RenderSystem : EngineSystem
         t.watchers = r;
         r.boundsStale = true;
         r.quietFrames = 0;
-        if (r.cover != null) r.cover.partsSettled = -1;
+        if (r.cover != null) r.cover.UnsettleParts();
         else solo.Add(r);
         if (r is BodyRenderer body) Cover(body, true);
     }
@@ -46,7 +46,8 @@ public sealed class RenderSystem : EngineSystem
     {
         body.coverState = 2;
         body.judged = false;
-        body.partsSettled = -1;
+        body.UnsettleParts();
+        body.PartsChanged();
         if (!on)
         {
             bodies.Remove(body);
@@ -69,19 +70,25 @@ public sealed class RenderSystem : EngineSystem
         {
             var r = partScratch[i];
             if (r is BodyRenderer) continue;
-            r.cover?.parts.Remove(r);
+            if (r.cover != null)
+            {
+                r.cover.parts.Remove(r);
+                r.cover.UnsettleParts();
+                r.cover.PartsChanged();
+            }
             r.cover = body;
             body.parts.Add(r);
             solo.Remove(r);
         }
         partScratch.Clear();
+        body.PrepareParts();
     }
 
     internal void Remove(Renderer r)
     {
         list.Remove(r);
         solo.Remove(r);
-        if (r.cover != null) r.cover.partsSettled = -1;
+        r.cover?.UnsettleParts();
         var t = r.transform;
         if (t.watchers == r) t.watchers = r.nextWatcher;
         else
@@ -167,19 +174,49 @@ public sealed class RenderSystem : EngineSystem
                 }
                 var ps = body.parts;
                 int partsSeen = 0;
+                var table = haveCamera ? body.PartTable(state == 2, f) : null;
+                int unsettles = table?.unsettleCount ?? 0;
+                table?.BeginWalk();
                 // a notification may change the body's parts: counted afresh each step
                 for (int i = 0; i < ps.Count; i++)
                 {
+                    int node = table?.NodeOf(i) ?? -1;
+                    int sure = node >= 0 && state == 2 ? table!.Verdict(node) : -1;
+                    // a bone's parts that already show its sure verdict are not looked at
+                    if (sure >= 0 && table!.Settled(node))
+                    {
+                        if (table.Shows(i) == 1) partsSeen++;
+                        continue;
+                    }
+                    bool now = state == 2
+                        ? sure >= 0 ? sure == 1 : node >= 0 && f.Intersects(table!.ExactBounds(i))
+                        : state == 1;
+                    // nor is a kept part that already shows its verdict, or is switched off
+                    int shows = node >= 0 ? table!.Shows(i) : -1;
+                    if (shows == 2 || shows == (now ? 1 : 0))
+                    {
+                        if (shows == 1) partsSeen++;
+                        table!.Shown(i, shows);
+                        continue;
+                    }
                     var r = ps[i];
-                    if (r.renderSlot < 0 || !ReferenceEquals(r.cover, body)) continue;
-                    bool now = state == 2 ? haveCamera && Sees(f, r) : state == 1;
+                    if (r.renderSlot < 0 || !ReferenceEquals(r.cover, body))
+                    {
+                        if (node >= 0) table!.Shown(i, 2);
+                        continue;
+                    }
+                    if (state == 2 && node < 0) now = Sees(f, r);
                     if (now != r.visible)
                     {
                         r.SetVisible(now);
                         Notify(r, now);
                     }
                     if (now && r.visible) partsSeen++;
+                    if (node >= 0) table!.Shown(i, r.renderSlot < 0 ? 2 : r.visible ? 1 : 0);
                 }
+                // the parts now show this frame's verdicts, unless a notification changed them
+                if (table != null && table.valid && table.unsettleCount == unsettles) table.Settle(state);
+                else body.UnsettleParts();
                 body.partsSeen = partsSeen;
                 body.partsSettled = state == 2 ? -1 : state;
                 seen += partsSeen;
@@ -211,7 +248,7 @@ public sealed class RenderSystem : EngineSystem
                 if (!r.isActiveAndEnabled) continue;
                 bool now = Sees(f, r);
                 if (now == r.visible) continue;
-                if (r.cover != null) r.cover.partsSettled = -1;
+                r.cover?.UnsettleParts();
                 r.SetVisible(now);
                 Notify(r, now);
                 delta += now && r.visible ? 1 : now ? 0 : -1;

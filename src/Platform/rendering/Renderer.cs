@@ -79,7 +79,19 @@ public abstract class Renderer : Behaviour
 /// Draws a mesh with the object's transform.
 public sealed class MeshRenderer : Renderer
 {
-    public Mesh mesh = Mesh.Primitive(PrimitiveType.Cube);
+    Mesh drawn = Mesh.Primitive(PrimitiveType.Cube);
+
+    public Mesh mesh
+    {
+        get => drawn;
+        set
+        {
+            drawn = value;
+            // a body keeps its parts' boxes
+            cover?.PartsChanged();
+        }
+    }
+
     [NonSerialized] internal Mesh? cachedMesh;
 
     public override Bounds bounds => mesh.bounds.Transformed(transform.localToWorldMatrix);

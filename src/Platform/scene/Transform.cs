@@ -298,7 +298,7 @@ public sealed class Transform : Component
     // this transform's own placement changed (a parent's change reaches it through MarkDirty)
     void LocalChanged()
     {
-        placeWatcher?.PlaceChanged();
+        placeWatcher?.PlaceChanged(this);
         MarkDirty();
     }
 

@@ -156,4 +156,66 @@ public class BodyPlaceTests : EngineTest
         // most unseen characters kept their place from frame to frame
         Assert.True(fromPlace > rigs.Count * 260 / 3, "bodies rarely kept their place: " + fromPlace);
     }
+
+    [Theory]
+    [InlineData(7)]
+    [InlineData(8)]
+    public void PartsOfBodiesAcrossTheViewsEdgeTakeTheirBonesVerdictOrTheirOwnBoxBitForBit(int seed)
+    {
+        var rnd = new System.Random(seed);
+        var cam = MainCamera(new Vector3(0, 2, -10), Quaternion.Identity);
+        var sway = Sway();
+        var rigs = new List<Rig>();
+        // characters along the left edge of the view and across the near plane
+        for (int i = 0; i < 40; i++)
+        {
+            var rig = Build(i, sway, atSceneRoot: false);
+            // room for the parts changed below, however the limb turns
+            rig.body.localBounds = new Bounds(Vector3.Zero, new Vector3(2.8f));
+            rig.root!.position = i % 2 == 0 ? new Vector3(-0.58f * (8 + i), 0, i) : new Vector3(i * 0.2f - 4f, 0, -10.5f);
+            rigs.Add(rig);
+        }
+        int partsSettled = 0;
+        for (int frame = 0; frame < 160; frame++)
+        {
+            cam.transform.position = new Vector3(MathF.Sin(frame * 0.07f) * 0.8f, 2, -10 + MathF.Sin(frame * 0.05f) * 0.5f);
+            for (int i = 0; i < rigs.Count; i++)
+            {
+                rigs[i].root!.position += new Vector3(((float)rnd.NextDouble() - 0.5f) * 0.05f, 0, 0);
+                rigs[i].limb.localRotation = Quat.Euler(rnd.Next(-90, 90), rnd.Next(-180, 180), 0);
+            }
+            var some = rigs[rnd.Next(rigs.Count)];
+            var part = some.limb.GetComponentInChildren<MeshRenderer>()!;
+            switch (frame % 10)
+            {
+                case 1: part.mesh = Mesh.Primitive(frame % 20 == 1 ? PrimitiveType.Capsule : PrimitiveType.Cube); break;
+                case 3: part.transform.localScale = new Vector3(0.2f + (float)rnd.NextDouble() * 0.2f); break;
+                case 5: part.transform.localPosition = new Vector3(((float)rnd.NextDouble() - 0.5f) * 0.4f, -0.5f, 0); break;
+                case 7: part.enabled = false; break;
+                case 8: part.enabled = true; break;
+            }
+            // another box takes over one character's parts, then lets them go
+            if (frame == 50) new GameObject("Body2").AddComponent<BodyRenderer>().transform.SetParent(rigs[4].hips, false);
+            if (frame == 90) rigs[4].hips.Find("Body2")!.gameObject.SetActive(false);
+            host.Frame();
+
+            Frustum.From(Camera.main!, out var f);
+            var list = Engine.GetSystem<RenderSystem>().renderers;
+            for (int i = 0; i < list.Count; i++)
+                Assert.True(f.Intersects(list[i].bounds) == list[i].isVisible, $"frame {frame}: '{list[i].name}' reported wrongly");
+            foreach (var body in EngineObject.FindObjectsOfType<BodyRenderer>())
+            {
+                var table = body.partTable;
+                if (body.coverState != 2 || table == null || !table.valid) continue;
+                for (int i = 0; i < body.parts.Count; i++)
+                {
+                    int node = table.NodeOf(i);
+                    if (node < 0) continue;
+                    Assert.Equal(body.parts[i].bounds, table.ExactBounds(i));
+                    if (table.Verdict(node) >= 0 && table.Settled(node)) partsSettled++;
+                }
+            }
+        }
+        Assert.True(partsSettled > 1000, "parts across the edge were rarely settled by their bone: " + partsSettled);
+    }
 }
