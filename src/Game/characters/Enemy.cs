@@ -42,10 +42,15 @@ public sealed class Enemy : Character
     internal bool isCatcher => catchPlayer;
 
     EnemyCollider? hand;
+    // looked up once: the crowd's per-frame step would otherwise go through each object again
+    Transform ownTransform = null!;
+    Player? runnerSeen;
+    Transform? runnerTransform;
 
     protected override void Awake()
     {
         base.Awake();
+        ownTransform = transform;
         hand = GetComponentInChildren<EnemyCollider>(true);
         // made with the enemy, so that its first fall, its first blade and its first time out of
         // the pool allocate nothing in play
@@ -71,7 +76,7 @@ public sealed class Enemy : Character
         var runner = GC.PC!;
         if (!isDead)
         {
-            enemyDist = Vector3.Distance(transform.position, runner.transform.position);
+            enemyDist = Vector3.Distance(ownTransform.position, RunnerTransform(runner).position);
             // not clamped: beyond 20 units behind an enemy runs faster than 35
             speed = isSlowing ? SlowSpeed : A.Remap(enemyDist, 20f, 0.5f, 35f, runner.speed);
             if (!catchPlayer) agent.speed = speed;
@@ -97,6 +102,16 @@ public sealed class Enemy : Character
         }
     }
 
+    Transform RunnerTransform(Player runner)
+    {
+        if (!ReferenceEquals(runner, runnerSeen))
+        {
+            runnerSeen = runner;
+            runnerTransform = runner.transform;
+        }
+        return runnerTransform!;
+    }
+
     void CheckCatchPlayer()
     {
         if (enemyDist >= CatchDistance || GC.isCatchPlayer) return;
@@ -113,7 +128,7 @@ public sealed class Enemy : Character
 
     void AgentMovement()
     {
-        agent.SetDestination(GC.PC!.transform.position);
+        agent.SetDestination(RunnerTransform(GC.PC!).position);
         if (agent.velocity != Vector3.Zero && !anim.GetBool(runAnimId)) anim.SetBool(runAnimId, true);
     }
 

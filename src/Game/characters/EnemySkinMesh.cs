@@ -19,7 +19,8 @@ public sealed class EnemySkinMesh : Behaviour
 
     protected override void Update()
     {
-        // returning deactivates the enemy and this watcher with it
-        if (!rend!.isVisible && root!.isDead) enemyManager.ReturnToPool(root);
+        // returning deactivates the enemy and this watcher with it; the living are the many, so
+        // their flag is read first (the renderer is then not looked at)
+        if (root!.isDead && !rend!.isVisible) enemyManager.ReturnToPool(root);
     }
 }

@@ -71,6 +71,9 @@ public sealed partial class Animator
         var state = current;
         if (state == null) return;
 
+        // a posed step writes every bone: ask for them now, so their trips to memory overlap
+        // each other and the sampling instead of coming one by one as each is written
+        if (!Unseen) TouchBones();
         float step = speed > 0f ? dt * speed : 0f;
         float before = stateTime;
         stateTime += step * Math.Max(0f, state.speed);
@@ -96,6 +99,21 @@ public sealed partial class Animator
             ApplyPose();
             owesPose = false;
         }
+    }
+
+    // where the reads below land, so they are not dropped as unused
+    [NonSerialized] int touched;
+
+    void TouchBones()
+    {
+        var bs = bones;
+        int sum = 0;
+        for (int i = 0; i < bs.Length; i++)
+        {
+            var b = bs[i];
+            if (b != null && (b.placeWatcher != null || b.localRotation.W > 2f)) sum++;
+        }
+        touched = sum;
     }
 
     AnimatorStateTransition? PickTransition(AnimatorState state)

@@ -130,14 +130,32 @@ internal static class Lifecycle
         pendingStarts.Clear();
     }
 
+    /// One per-frame call on every started, enabled behaviour of `list` registered before the
+    /// pass began. The guard sits around the whole walk rather than each call: a thrown call is
+    /// logged and the walk goes on after it.
     internal static void RunUpdates(List<Behaviour?> list, Phase phase)
     {
         int n = list.Count;
-        for (int i = 0; i < n; i++)
+        int i = 0;
+        Behaviour? b = null;
+        while (i < n)
         {
-            var b = list[i];
-            if (b == null || !b.started || !b.enabledState) continue;
-            Invoke(b, phase);
+            try
+            {
+                for (; i < n; i++)
+                {
+                    b = list[i];
+                    if (b == null || !b.started || !b.enabledState) continue;
+                    if (phase == Phase.Update) b.CallUpdate();
+                    else if (phase == Phase.LateUpdate) b.CallLateUpdate();
+                    else b.CallFixedUpdate();
+                }
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, Context(b!, phaseNames[(int)phase]));
+                i++;
+            }
         }
     }
 

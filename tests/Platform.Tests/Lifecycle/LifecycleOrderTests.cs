@@ -184,6 +184,48 @@ public class LifecycleRulesTests : EngineTest
         Assert.True(log.Contains(LogLevel.Error, "boom"));
     }
 
+    /// Throws from the one per-frame call it is told to, and counts every per-frame call.
+    sealed class PhaseThrower : Behaviour
+    {
+        public string phase = "";
+        public int calls;
+        void Call(string which)
+        {
+            calls++;
+            if (which == phase) throw new InvalidOperationException("boom in " + which);
+        }
+        protected override void FixedUpdate() => Call("FixedUpdate");
+        protected override void Update() => Call("Update");
+        protected override void LateUpdate() => Call("LateUpdate");
+    }
+
+    [Theory]
+    [InlineData("FixedUpdate")]
+    [InlineData("Update")]
+    [InlineData("LateUpdate")]
+    public void ThrowersSideBySideInAnyPhaseAreEachLoggedAndTheRestStillRun(string phase)
+    {
+        var throwers = new List<PhaseThrower>();
+        var quiet = new List<PhaseThrower>();
+        LoadScene(() =>
+        {
+            quiet.Add(new GameObject("first").AddComponent<PhaseThrower>());
+            for (int i = 0; i < 2; i++)
+            {
+                var t = new GameObject("Bomb" + i).AddComponent<PhaseThrower>();
+                t.phase = phase;
+                throwers.Add(t);
+            }
+            quiet.Add(new GameObject("last").AddComponent<PhaseThrower>());
+        });
+        host.Run(3);
+        int perFrame = quiet[0].calls / 3;
+        Assert.True(perFrame >= 3, "fixed steps, Update and LateUpdate each reach the behaviours");
+        foreach (var t in throwers) Assert.Equal(quiet[0].calls, t.calls);
+        Assert.Equal(quiet[0].calls, quiet[1].calls);
+        for (int i = 0; i < 2; i++) Assert.True(log.Contains(LogLevel.Error, "PhaseThrower." + phase + " on 'Bomb" + i + "'"));
+    }
+
     [Fact]
     public void AddComponentOnARunningObjectCreatesItAtOnceAndStartsItNextFrame()
     {
