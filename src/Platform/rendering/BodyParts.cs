@@ -38,6 +38,8 @@ internal sealed class BodyParts
     // moves on whenever the parts' shown verdicts may have changed outside a walk
     int unsettles;
 
+    static float touched;
+
     public BodyParts(BodyRenderer body) { this.body = body; }
 
     /// The node of part `i`'s bone while it is kept, else -1.
@@ -91,6 +93,14 @@ internal sealed class BodyParts
     /// where it did (the parts are then judged on their own until it is rebuilt).
     public bool Judge(in Frustum f)
     {
+        // the bones are read below one after another: fetch them all at once first (as RenderSystem.TouchAhead)
+        float acc = 0f;
+        for (int n = 0; n < nodeCount; n++)
+        {
+            var t = nodes[n];
+            acc += t.localPosition.X + t.localRotation.W + t.localScale.Z + (t.parent == null ? 1f : 0f);
+        }
+        touched += acc;
         world[0] = nodes[0].PeekWorldMatrix();
         for (int n = 1; n < nodeCount; n++)
         {

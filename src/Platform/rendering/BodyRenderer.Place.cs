@@ -33,6 +33,16 @@ public sealed partial class BodyRenderer
     /// The last verdict came from the kept place.
     [NonSerialized] internal bool judgedFromPlace;
 
+    /// Reads what judging the box reads, and returns nothing of use: see RenderSystem.TouchAhead.
+    internal float TouchPlace()
+    {
+        float acc = placeReach + placeCenter.X + placeAxisZ.Z + placeLocal.center.X + localBounds.extents.Z + coverState + partsSettled;
+        if (poser != null) acc += 1f;
+        var a = anchor;
+        if (a != null) acc += a.localPosition.X + a.localScale.Z + (a.parent == null ? 1f : 0f);
+        return acc;
+    }
+
     internal void PlaceChanged(Transform t)
     {
         // the box's own transform may carry parts too

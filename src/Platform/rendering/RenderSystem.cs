@@ -148,6 +148,23 @@ public sealed class RenderSystem : EngineSystem
     /// Classifies every body box and gives its parts the verdict: all at once while the box is
     /// wholly in or out of view (not at all while they already show it), one by one across its
     /// edge. A character coming into view is posed first. Returns the parts seen.
+    // A walk that misses the cache on each body in turn waits for each: a short loop that only
+    // reads lets the processor fetch the next 32 bodies' boxes and anchors at once. Reading has
+    // no effect, so whatever the walk's notifications change meanwhile does not matter.
+    float touched;
+    void TouchAhead(int from)
+    {
+        float acc = 0f;
+        int to = Math.Min(from + 32, bodies.Count);
+        for (int b = from; b < to; b++)
+        {
+            var body = bodies.At(b);
+            if (body == null) continue;
+            acc += body.TouchPlace();
+        }
+        touched += acc;
+    }
+
     int JudgeBodies(bool haveCamera, in Frustum f)
     {
         int seen = 0;
@@ -156,6 +173,7 @@ public sealed class RenderSystem : EngineSystem
         {
             for (int b = 0; b < bodies.Count; b++)
             {
+                if ((b & 31) == 0) TouchAhead(b);
                 var body = bodies.At(b);
                 if (body == null) continue;
                 int state = haveCamera ? body.Classify(f) : 0;
