@@ -69,6 +69,9 @@ public sealed class NavMeshAgent : Behaviour
     [NonSerialized] internal bool fixedThisFrame;
     [NonSerialized] internal Vector2 push;
     [NonSerialized] internal Vector3 frameStart;
+    // the turn worked out with the velocity (from the world rotation then), for the write
+    [NonSerialized] internal bool turnReady;
+    [NonSerialized] internal Quaternion turnTo;
 
     NavigationSystem system => Engine.GetSystem<NavigationSystem>();
 

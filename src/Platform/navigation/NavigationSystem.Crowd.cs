@@ -17,7 +17,6 @@ public sealed partial class NavigationSystem
 
     // what the steering reads, in agent order
     Vector2[] cp = new Vector2[64];
-    Vector2[] csep = new Vector2[64];
     float[] cr = new float[64];
     bool[] cfixed = new bool[64], cplaced = new bool[64];
     int[] cprio = new int[64];
@@ -26,7 +25,7 @@ public sealed partial class NavigationSystem
     // the placed agents sorted by grid cell (row by row), and what the neighbour loops read, in
     // that order: the agents of a row of cells lie side by side
     int[] sorted = new int[64];
-    Vector2[] sp = new Vector2[64], smoved = new Vector2[64], ssep = new Vector2[64];
+    Vector2[] sp = new Vector2[64], smoved = new Vector2[64];
     float[] sr = new float[64];
     bool[] sfixed = new bool[64];
     int[] sprio = new int[64];
@@ -40,9 +39,10 @@ public sealed partial class NavigationSystem
     {
         CopyAgents();
         SortByCell();
-        SumSeparation();
         stepDt = dt;
-        RunStage(Stage.Move, agents.Count, 64);
+        for (int i = 0; i < agents.Count; i++)
+            if (!cplaced[i]) agents[i].frameStart = agents[i].pos;
+        RunStage(Stage.SumAndMove, sortedCount, 32);
         // sorted again where they stand now: a fast agent's step can be longer than a cell
         for (int i = 0; i < agents.Count; i++) cp[i] = new Vector2(agents[i].pos.X, agents[i].pos.Z);
         SortByCell();
@@ -55,60 +55,69 @@ public sealed partial class NavigationSystem
             pushed = true;
         }
         if (pushed) RunStage(Stage.SlidePushes, sortedCount, 64);
-        // velocity is what the agent really did, so blocked motion does not build up; pushes do not
-        // give it more than its own speed
-        for (int i = 0; i < agents.Count; i++)
-        {
-            var a = agents[i];
-            if (!a.placed || a.fixedThisFrame || a.vel == Vector2.Zero) continue;
-            var v = new Vector2(a.pos.X - a.frameStart.X, a.pos.Z - a.frameStart.Z) / dt;
-            float vl = v.Length();
-            a.vel = vl > a.speed && vl > 0f ? v * (a.speed / vl) : v;
-        }
+        RunStage(Stage.Velocity, agents.Count, 64);
     }
 
-    // each agent's own step: separation and acceleration into its velocity, then the slide
-    void MoveRange(int from, int to)
+    // a placed agent's own step: its separation and acceleration into its velocity, then the slide
+    void Move(int i, Vector2 sep)
+    {
+        float dt = stepDt;
+        var a = agents[i];
+        a.frameStart = a.pos;
+        if (a.stopped || !a.hasDestination) { a.vel = Vector2.Zero; return; }
+        if (a.fixedThisFrame) return;
+        var s = a.surface!;
+        var p = cp[i];
+
+        var want = a.desiredVel + sep * MathF.Min(a.speed, SeparationSpeed);
+        float wl = want.Length();
+        if (wl > a.speed && wl > 0f) want *= a.speed / wl;
+        var dv = want - a.vel;
+        float dvl = dv.Length();
+        float maxDv = a.acceleration * dt;
+        if (dvl > maxDv && dvl > 0f) dv *= maxDv / dvl;
+        a.vel += dv;
+
+        var move = a.vel * dt;
+        if (a.steerIsGoal)
+        {
+            var goal = new Vector2(a.steer.X, a.steer.Z);
+            float left = Vector2.Distance(goal, p) - a.stoppingDistance;
+            // never past the destination: the last step lands on it
+            if (move.Length() >= left)
+            {
+                var toGoal = goal - p;
+                float tl = toGoal.Length();
+                move = left > 0f && tl > 1e-6f ? toGoal * (left / tl) : Vector2.Zero;
+                a.vel = Vector2.Zero;
+            }
+        }
+        if (move == Vector2.Zero) return;
+        var np = s.Slide(p, p + move);
+        // no way out of where it stands (an obstacle put down on it): to the nearest clear point
+        if (np == p && !s.IsClear(p) && s.NearestClear(p, out var q)) np = q;
+        a.pos = new Vector3(np.X, s.HeightAt(np, a.pos.Y), np.Y);
+    }
+
+    // velocity is what the agent really did, so blocked motion does not build up; pushes do not
+    // give it more than its own speed. The turn toward it is worked out here too (written later).
+    void VelocityRange(int from, int to)
     {
         float dt = stepDt;
         for (int i = from; i < to; i++)
         {
             var a = agents[i];
-            a.frameStart = a.pos;
             if (!a.placed) continue;
-            if (a.stopped || !a.hasDestination) { a.vel = Vector2.Zero; continue; }
-            if (a.fixedThisFrame) continue;
-            var s = a.surface!;
-            var p = cp[i];
-
-            var want = a.desiredVel + csep[i] * MathF.Min(a.speed, SeparationSpeed);
-            float wl = want.Length();
-            if (wl > a.speed && wl > 0f) want *= a.speed / wl;
-            var dv = want - a.vel;
-            float dvl = dv.Length();
-            float maxDv = a.acceleration * dt;
-            if (dvl > maxDv && dvl > 0f) dv *= maxDv / dvl;
-            a.vel += dv;
-
-            var move = a.vel * dt;
-            if (a.steerIsGoal)
+            if (!a.fixedThisFrame && a.vel != Vector2.Zero)
             {
-                var goal = new Vector2(a.steer.X, a.steer.Z);
-                float left = Vector2.Distance(goal, p) - a.stoppingDistance;
-                // never past the destination: the last step lands on it
-                if (move.Length() >= left)
-                {
-                    var toGoal = goal - p;
-                    float tl = toGoal.Length();
-                    move = left > 0f && tl > 1e-6f ? toGoal * (left / tl) : Vector2.Zero;
-                    a.vel = Vector2.Zero;
-                }
+                var v = new Vector2(a.pos.X - a.frameStart.X, a.pos.Z - a.frameStart.Z) / dt;
+                float vl = v.Length();
+                a.vel = vl > a.speed && vl > 0f ? v * (a.speed / vl) : v;
             }
-            if (move == Vector2.Zero) continue;
-            var np = s.Slide(p, p + move);
-            // no way out of where it stands (an obstacle put down on it): to the nearest clear point
-            if (np == p && !s.IsClear(p) && s.NearestClear(p, out var q)) np = q;
-            a.pos = new Vector3(np.X, s.HeightAt(np, a.pos.Y), np.Y);
+            a.turnReady = false;
+            if (!a.updateRotation || a.fixedThisFrame || !a.transform.PeekCleanRotation(out var was)) continue;
+            a.turnReady = true;
+            if (a.vel.LengthSquared() >= 0.01f) a.turnTo = TurnToward(a, was, dt);
         }
     }
 
@@ -119,10 +128,10 @@ public sealed partial class NavigationSystem
         if (cp.Length < n)
         {
             int size = Math.Max(n, cp.Length * 2);
-            cp = new Vector2[size]; csep = new Vector2[size]; cr = new float[size];
+            cp = new Vector2[size]; cr = new float[size];
             cfixed = new bool[size]; cplaced = new bool[size]; cprio = new int[size]; csurf = new NavSurfaceData?[size];
             cellOf = new int[size]; sorted = new int[size];
-            sp = new Vector2[size]; smoved = new Vector2[size]; ssep = new Vector2[size];
+            sp = new Vector2[size]; smoved = new Vector2[size];
             sr = new float[size]; sfixed = new bool[size]; sprio = new int[size]; ssurf = new NavSurfaceData?[size];
         }
         float maxR = 0.1f;

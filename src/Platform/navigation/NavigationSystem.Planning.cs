@@ -15,7 +15,11 @@ public sealed partial class NavigationSystem
     const float MaxGoalTolerance = 2f;
 
     int frame;
-    readonly int[] chain = new int[LookAhead + 1];
+    // agents whose field is searched out to them, waiting for their corner (planned together,
+    // shared out over the workers): agent index, field, start cell and goal slot
+    int[] planAgent = new int[64], planCell = new int[64], planGoal = new int[64];
+    NavField?[] planField = new NavField?[64];
+    int planCount;
 
     // goals resolved this frame, shared by agents with the same destination and region
     struct Goal
@@ -42,7 +46,9 @@ public sealed partial class NavigationSystem
 
     readonly Dictionary<NavSurfaceData, List<NavField>> fieldPools = new();
 
-    void Plan(NavMeshAgent a)
+    /// Finds the agent's goal and the field it follows, searched out to where it stands; its
+    /// corner is chosen in <see cref="FinishPlans"/>.
+    void Plan(NavMeshAgent a, int index)
     {
         a.desiredVel = Vector2.Zero;
         var s = a.surface!;
@@ -65,6 +71,48 @@ public sealed partial class NavigationSystem
         var field = FieldFor(s, goalSlot, start, tolerance);
         bool ok = field.EnsureSettled(s, start);
         if (!ok) { a.status = NavMeshPathStatus.PathInvalid; a.remaining = 0f; return; }
+        if (planCount == planAgent.Length)
+        {
+            int size = planCount * 2;
+            Array.Resize(ref planAgent, size);
+            Array.Resize(ref planCell, size);
+            Array.Resize(ref planGoal, size);
+            Array.Resize(ref planField, size);
+        }
+        planAgent[planCount] = index;
+        planCell[planCount] = start;
+        planGoal[planCount] = goalSlot;
+        planField[planCount++] = field;
+    }
+
+    /// Chooses the corners of the agents waiting for one. Their fields' settled cells (the chains
+    /// they walk) never change, so this may wait until a field is about to start a new search or
+    /// a goal slot is about to be reused.
+    void FinishPlans()
+    {
+        if (planCount == 0) return;
+        if (planCount < ParallelFrom) PlanRange(0, planCount);
+        else
+        {
+            stage = Stage.Plan;
+            NavWorkers.Shared.Run(this, planCount, 16);
+        }
+        planCount = 0;
+    }
+
+    void PlanRange(int from, int to)
+    {
+        Span<int> chain = stackalloc int[LookAhead + 1];
+        for (int q = from; q < to; q++)
+            Corner(agents[planAgent[q]], planField[q]!, planCell[q], planGoal[q], chain);
+    }
+
+    // the farthest corner along the field the agent sees, and the velocity toward it
+    void Corner(NavMeshAgent a, NavField field, int start, int goalSlot, Span<int> chain)
+    {
+        var s = a.surface!;
+        var p = new Vector2(a.pos.X, a.pos.Z);
+        ref readonly var goal = ref goals[goalSlot];
         int fieldGoal = field.goal;
 
         Vector2 target;
@@ -119,6 +167,8 @@ public sealed partial class NavigationSystem
             ref readonly var g = ref goals[i];
             if (g.surface == s && g.label == label && g.dest == dest) return i;
         }
+        // the last slot is reused: the agents waiting on it are planned first
+        if (goalCount == goals.Length) FinishPlans();
         int slot = goalCount < goals.Length ? goalCount++ : goals.Length - 1;
         ref var r = ref goals[slot];
         r.poolState = -1;
@@ -168,6 +218,8 @@ public sealed partial class NavigationSystem
             for (int i = 0; i < pool.Count; i++)
                 if (use == null || pool[i].lastUsedFrame < use.lastUsedFrame) use = pool[i];
         if (use == null) { use = new NavField(s.cellCount); pool.Add(use); }
+        // agents waiting for a corner may follow this field
+        else FinishPlans();
         use.Reset(s, goal.cell);
         use.lastUsedFrame = frame;
         fieldSearches++;

@@ -34,7 +34,7 @@ public sealed partial class NavigationSystem : IRangeJob
     Pair[][] blockPairs = Array.Empty<Pair[]>();
     int[] blockCount = Array.Empty<int>();
 
-    enum Stage { Sum, Move, FindPairs, PairPushes, GatherPushes, SlidePushes }
+    enum Stage { SumAndMove, FindPairs, PairPushes, GatherPushes, SlidePushes, Velocity, Plan }
     Stage stage;
     float stepDt;
 
@@ -49,26 +49,21 @@ public sealed partial class NavigationSystem : IRangeJob
     {
         switch (stage)
         {
-            case Stage.Sum: SumRange(from, to); break;
-            case Stage.Move: MoveRange(from, to); break;
+            case Stage.SumAndMove: SumAndMoveRange(from, to); break;
             case Stage.FindPairs: for (int b = from; b < to; b++) FindPairsOfBlock(b); break;
             case Stage.PairPushes: PairPushRange(from, to); break;
             case Stage.GatherPushes: GatherPushRange(from, to); break;
             case Stage.SlidePushes: SlidePushRange(from, to); break;
+            case Stage.Velocity: VelocityRange(from, to); break;
+            case Stage.Plan: PlanRange(from, to); break;
         }
     }
 
-    /// Each agent's separation: the sum of pushes away from the agents within reach, each 0..1
-    /// by how close. A pair's push is the one the lower place works out; the higher one takes it
-    /// off its sum before it adds its own pairs'.
-    void SumSeparation()
-    {
-        RunStage(Stage.Sum, sortedCount, 32);
-        Array.Clear(csep, 0, agents.Count);
-        for (int k = 0; k < sortedCount; k++) csep[sorted[k]] = ssep[k];
-    }
-
-    void SumRange(int from, int to)
+    /// Each agent's separation, then its move: the sum of pushes away from the agents within
+    /// reach, each 0..1 by how close. A pair's push is the one the lower place works out; the
+    /// higher one takes it off its sum before it adds its own pairs'. The sums read the sorted
+    /// copies, so an agent may move as soon as its own sum is known.
+    void SumAndMoveRange(int from, int to)
     {
         for (int k = from; k < to; k++)
         {
@@ -105,7 +100,7 @@ public sealed partial class NavigationSystem : IRangeJob
                     own += dir * ((range - dist) / range);
                 }
             }
-            ssep[k] = own;
+            Move(sorted[k], own);
         }
     }
 

@@ -167,8 +167,9 @@ public sealed partial class NavigationSystem : EngineSystem
             var a = agents[i];
             if (!a.placed && !Place(a, a.transform.position)) continue;
             TakeHandMove(a);
-            Plan(a);
+            Plan(a, i);
         }
+        FinishPlans();
         if (dt > 0f) Steer(dt);
         for (int i = 0; i < agents.Count; i++)
         {
@@ -177,6 +178,7 @@ public sealed partial class NavigationSystem : EngineSystem
             // turned first: the world turn does not depend on the position, and the one change then
             // covers both (the read-back after a turn would mark the transform dirty a second time)
             if (a.updateRotation && !a.fixedThisFrame) Turn(a, dt);
+            a.turnReady = false;
             // an agent that did not move leaves its transform untouched (others read its version as motion)
             if (a.pos + new Vector3(0f, a.baseOffset, 0f) != a.writtenPos) Write(a);
         }
@@ -222,9 +224,13 @@ public sealed partial class NavigationSystem : EngineSystem
     {
         if (a.vel.LengthSquared() < 0.01f) return;
         var t = a.transform;
-        var want = Quat.LookRotation(new Vector3(a.vel.X, 0f, a.vel.Y));
-        t.rotation = Quat.RotateTowards(t.rotation, want, a.angularSpeed * dt);
+        // worked out with the velocity when the steering ran (its transform was up to date then)
+        t.rotation = a.turnReady ? a.turnTo : TurnToward(a, t.rotation, dt);
     }
+
+    // the world turn from `from` toward the agent's velocity at its angular speed
+    static Quaternion TurnToward(NavMeshAgent a, Quaternion from, float dt) =>
+        Quat.RotateTowards(from, Quat.LookRotation(new Vector3(a.vel.X, 0f, a.vel.Y)), a.angularSpeed * dt);
 
     public override void SceneUnloaded(Scene scene) => obstaclesDirty = true;
 

@@ -125,6 +125,14 @@ public sealed class Transform : Component
         return parentTransform == null ? local : local * parentTransform.PeekWorldMatrix();
     }
 
+    /// The world rotation when it is up to date (false, and nothing worked out, when stale): a
+    /// read that writes nothing, safe from a worker thread while nothing changes the scene.
+    internal bool PeekCleanRotation(out Quaternion r)
+    {
+        r = worldRot;
+        return !dirty;
+    }
+
     public Matrix4x4 worldToLocalMatrix => InverseWorld();
 
     sealed class WorldInverse

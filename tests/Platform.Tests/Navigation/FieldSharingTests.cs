@@ -4,7 +4,8 @@ using Trapdoor.Platform;
 namespace Trapdoor.Platform.Tests.Navigation;
 
 /// More goals than a surface keeps distance fields for: fields are searched anew for other goals
-/// within a frame, and every agent still follows a field toward its own goal.
+/// within a frame, and every agent still follows a field toward its own goal (also when a frame
+/// has more goals than it keeps).
 public class FieldSharingTests : NavigationTest
 {
     const float WallZ = 30f;
@@ -13,6 +14,8 @@ public class FieldSharingTests : NavigationTest
     [InlineData(9, 4)]
     [InlineData(10, 4)]
     [InlineData(12, 3)]
+    // more goals than a frame keeps: the last goal slot is taken over again and again
+    [InlineData(40, 2)]
     public void AgentsOfManyGoalsEachHeadForTheirOwn(int goalCount, int perGoal)
     {
         var agents = new List<NavMeshAgent>();
