@@ -25,8 +25,14 @@ public static class Log
     public static void Warning(string message) => Write(LogLevel.Warning, message);
     public static void Error(string message) => Write(LogLevel.Error, message);
 
-    public static void Exception(Exception ex, string context) =>
-        Write(LogLevel.Error, context + ": " + ex.GetType().Name + ": " + ex.Message + "\n" + ex.StackTrace);
+    public static void Exception(Exception ex, string context)
+    {
+        var text = context + ": " + ex.GetType().Name + ": " + ex.Message + "\n" + ex.StackTrace;
+        // a component's constructor or a type's static set-up that throws comes wrapped: the cause is inside
+        for (var inner = ex.InnerException; inner != null; inner = inner.InnerException)
+            text += "\ncaused by " + inner.GetType().Name + ": " + inner.Message + "\n" + inner.StackTrace;
+        Write(LogLevel.Error, text);
+    }
 
     static void Write(LogLevel level, string message)
     {

@@ -53,4 +53,20 @@ public class SceneLoadTests : EngineTest
         var e = Assert.Throws<ArgumentException>(() => SceneManager.LoadScene(4711));
         Assert.Contains("SceneManager.Register", e.Message);
     }
+
+    sealed class ThrowsWhenMade : Component
+    {
+        public ThrowsWhenMade() => throw new InvalidOperationException("no sound bank registered");
+    }
+
+    [Fact]
+    public void ASceneWhoseComponentThrowsWhenMadeLogsTheCause()
+    {
+        LoadScene(() =>
+        {
+            new GameObject("broken").AddComponent<ThrowsWhenMade>();
+        });
+        Assert.True(log.Contains(LogLevel.Error, "Building scene 'test-90'"));
+        Assert.True(log.Contains(LogLevel.Error, "caused by InvalidOperationException: no sound bank registered"));
+    }
 }
