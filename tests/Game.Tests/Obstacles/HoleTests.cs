@@ -74,10 +74,10 @@ public class HoleTests : ObstacleTest
         // a first cycle: the sounds it plays are made on their first request in the process
         hole.OpenClose();
         host.Run(120);
-        long before = System.GC.GetAllocatedBytesForCurrentThread();
+        using var meter = AllocationMeter.Start();
         hole.OpenClose();
         host.Run(120);
-        long allocated = System.GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = meter.Bytes;
         Assert.False(hole.isOpen);
         Assert.Equal(2, ObstacleReport.Opened.Count);
         Assert.Equal(0, allocated);

@@ -23,9 +23,9 @@ public class CatchAllocationTests : CrowdTest
         int counted = 0;
         for (int f = 0; f < 300 && counted < 16; f++)
         {
-            long before = System.GC.GetAllocatedBytesForCurrentThread();
+            using var meter = AllocationMeter.Start();
             h.Frame();
-            long frame = System.GC.GetAllocatedBytesForCurrentThread() - before;
+            long frame = meter.Bytes;
             if (!GC.isCatchPlayer) continue;
             allocated += frame;
             counted++;

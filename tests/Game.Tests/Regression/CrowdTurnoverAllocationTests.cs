@@ -31,9 +31,9 @@ public class CrowdTurnoverAllocationTests : CrowdTest
         // every enemy falls many times; the pool, the lists and the crowd's grids reach their sizes
         Churn(3000);
         int deaths = Haptic().Count, pooled = Pooled();
-        long before = System.GC.GetAllocatedBytesForCurrentThread();
+        using var meter = AllocationMeter.Start();
         Churn(600);
-        long allocated = System.GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = meter.Bytes;
         Assert.True(Haptic().Count - deaths >= 40, "only " + (Haptic().Count - deaths) + " deaths while measured");
         Assert.True(Pooled() - pooled >= 30, "bodies did not go back to the pool");
         Assert.Equal(GameState.PLAYING, GameController.State);

@@ -9,9 +9,9 @@ public class SteadyFrameAllocationTests : GameTest
 {
     static long AllocatedOver(HeadlessHost h, int frames)
     {
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        using var meter = AllocationMeter.Start();
         h.Run(frames);
-        return GC.GetAllocatedBytesForCurrentThread() - before;
+        return meter.Bytes;
     }
 
     [Fact]

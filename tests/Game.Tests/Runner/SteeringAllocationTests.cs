@@ -8,14 +8,14 @@ public class SteeringAllocationTests : GameTest
 {
     static long AllocatedWhileSwinging(HeadlessHost h, int frames)
     {
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        using var meter = AllocationMeter.Start();
         for (int n = 0; n < frames; n++)
         {
             float x = 0.5f + 0.2f * MathF.Sin(n * 0.2f);
             Input.Queue(InputEvent.PointerMove(x * Screen.width, (0.3f + 0.001f * n) * Screen.height));
             h.Frame();
         }
-        return GC.GetAllocatedBytesForCurrentThread() - before;
+        return meter.Bytes;
     }
 
     [Theory]

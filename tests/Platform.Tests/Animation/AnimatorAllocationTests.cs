@@ -40,9 +40,9 @@ public class AnimatorAllocationTests : EngineTest
 
         for (int f = 0; f < 120; f++) Drive(f);
         int grabsBefore = rigs[0].counter.grabs;
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        using var meter = AllocationMeter.Start();
         for (int f = 120; f < 360; f++) Drive(f);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = meter.Bytes;
 
         Assert.True(rigs[0].counter.grabs > grabsBefore, "events kept firing while measured");
         Assert.Equal(0, allocated);

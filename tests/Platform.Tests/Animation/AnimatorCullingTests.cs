@@ -194,9 +194,9 @@ public class AnimatorCullingTests : EngineTest
         cam.transform.rotation = Quat.Euler(0f, 180f, 0f);
         host.Run(3);
         cam.transform.rotation = Quaternion.Identity;
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        using var meter = AllocationMeter.Start();
         host.Frame();
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        long bytes = meter.Bytes;
         Assert.All(crowd, ch => Assert.True(ch.counter.GetComponentInChildren<MeshRenderer>()!.isVisible));
         Assert.All(crowd, ch => Assert.False(ch.animator.isCulled));
         Assert.Equal(0L, bytes);

@@ -194,9 +194,9 @@ public class ParticleMotionTests : EngineTest
             trailGo.AddComponent<Circler>();
         });
         host.Run(120);
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        using var meter = AllocationMeter.Start();
         host.Run(120);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = meter.Bytes;
         Assert.Equal(0, allocated);
         Assert.True(Engine.GetSystem<EffectsSystem>().particleCount > 100);
     }

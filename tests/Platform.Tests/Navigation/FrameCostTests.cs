@@ -23,9 +23,9 @@ public class FrameCostTests : NavigationTest
                 NavTrack.Agent(new Vector3(Rng.Range(-4f, 4f), 0f, Rng.Range(-4.5f, 3f)), 14f).gameObject.AddComponent<Chaser>().target = target.transform;
         });
         host.Run(120);
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        using var meter = AllocationMeter.Start();
         host.Run(240);
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        long bytes = meter.Bytes;
         Assert.Equal(0L, bytes);
     }
 }

@@ -49,9 +49,9 @@ public class AllocationTests : PhysicsTest
         // two laps: every pair, list and contact has been seen and sized
         host.Run(2 * 375 + 10);
         int callsBefore = counters.Sum(c => c.calls);
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        using var meter = AllocationMeter.Start();
         host.Run(375);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = meter.Bytes;
         Assert.True(counters.Sum(c => c.calls) - callsBefore > 300, "the runners cross the gates");
         Assert.Equal(0, allocated);
     }

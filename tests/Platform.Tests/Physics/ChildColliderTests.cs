@@ -68,14 +68,14 @@ public class ChildColliderTests : PhysicsTest
         Assert.Equal(!rootWalks, rb!.IsSleeping());
         hand!.gameObject.AddComponent<Swing>();
         int rebuilds = 0, inside = 0, checkedFrames = 0;
-        long allocatedBefore = 0;
+        var meter = default(AllocationMeter);
         for (int i = 0; i < 260; i++)
         {
             // after one whole swing (the run's first enter and exit made once) nothing is built or allocated
             if (i == 80)
             {
                 rebuilds = physics.shapeRebuilds;
-                allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+                meter = AllocationMeter.Start();
             }
             // the step at the start of a frame sees the pose the last frame's Update left
             float d = Vector3.Distance(hand.position, post!.transform.position);
@@ -87,7 +87,9 @@ public class ChildColliderTests : PhysicsTest
             if (reported != d < 0.6f) Assert.Fail("frame " + i + ": distance " + d + ", reported " + reported);
             if (reported) inside++;
         }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
+        long allocated = meter.Bytes;
+        meter.Dispose();
+        Assert.Equal(0, allocated);
         Assert.Equal(rebuilds, physics.shapeRebuilds);
         Assert.InRange(inside, 20, checkedFrames - 20);
         Assert.Equal(0, post!.others);

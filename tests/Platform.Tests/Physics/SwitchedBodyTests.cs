@@ -37,7 +37,7 @@ public class SwitchedBodyTests : PhysicsTest
         long allocated = 0;
         for (int cycle = 0; cycle < 6; cycle++)
         {
-            long before = GC.GetAllocatedBytesForCurrentThread();
+            using var meter = AllocationMeter.Start();
             crate.gameObject.SetActive(false);
             runner.gameObject.SetActive(false);
             crate.transform.position = new Vector3(-5f, 3f, 0f);
@@ -49,7 +49,7 @@ public class SwitchedBodyTests : PhysicsTest
             crate.gameObject.layer = cycle % 2;
             host.Run(60);
             // the first cycles size what they need
-            if (cycle >= 2) allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            if (cycle >= 2) allocated += meter.Bytes;
             drops.Add(crate.transform.position.Y);
         }
         Assert.Equal(0, allocated);
@@ -104,11 +104,11 @@ public class SwitchedBodyTests : PhysicsTest
         var prepared = later.lastShape;
         var grownPrepared = grown.lastShape;
         // one sphere for the other: the body keeps two shapes
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        using var meter = AllocationMeter.Start();
         first.enabled = false;
         later.enabled = true;
         host.Run(2);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = meter.Bytes;
         Assert.Equal(0, allocated);
         Assert.Same(prepared, later.shape);
         Assert.Equal(2, carrier.body!.Shapes.Count);

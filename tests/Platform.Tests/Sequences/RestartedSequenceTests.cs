@@ -73,11 +73,11 @@ public class RestartedSequenceTests : EngineTest
         {
             s.Arm();
             int startFrame = Time.frameCount;
-            long before = GC.GetAllocatedBytesForCurrentThread();
+            using var meter = AllocationMeter.Start();
             var again = r.Again(s, handle);
             int stateAfterCall = s.state, stepFrame = s.lastStepFrame;
             var run = RunToEnd(host, again!, s);
-            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            long allocated = meter.Bytes;
             // the first step ran inside the call
             Assert.Equal((1, startFrame), (stateAfterCall, stepFrame));
             Assert.Same(handle, again);
@@ -143,11 +143,11 @@ public class RestartedSequenceTests : EngineTest
         var s = new ThreeFrames();
         Assert.True(s.idle);
         s.Prepare(r);
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        using var meter = AllocationMeter.Start();
         s.StartOn(r);
         bool idleRunning = s.idle;
         host.Run(3);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = meter.Bytes;
         Assert.False(idleRunning);
         Assert.True(s.idle);
         Assert.Equal(3, s.steps);
