@@ -92,7 +92,7 @@ internal sealed class SceneDrawer : IDisposable
         var camRot = t.rotation;
         ShadowDrawer.Add(this);
         for (int i = 0; i < outlined.Count; i++) OutlineDrawer.Add(this, outlined[i]);
-        for (int i = 0; i < trails.Count; i++) TrailDrawer.Add(this, trails[i], now, pos);
+        for (int i = 0; i < trails.Count; i++) TrailDrawer.Add(this, trails[i], now);
         for (int i = 0; i < particleRenderers.Count; i++) ParticleDrawer.Add(this, particleRenderers[i], camRot, pos);
 
         // opaque, then what blends over it without writing depth, then particles

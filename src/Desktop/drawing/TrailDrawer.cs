@@ -15,7 +15,7 @@ internal static class TrailDrawer
     static readonly List<MeshRenderer> body = new();
     const float DashLength = 0.45f, DashGap = 0.3f;
 
-    public static void Add(SceneDrawer d, TrailEffect trail, float now, Vector3 camPos)
+    public static void Add(SceneDrawer d, TrailEffect trail, float now)
     {
         if (trail.pointCount < 2) return;
         switch (trail.style)
