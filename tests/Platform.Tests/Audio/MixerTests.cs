@@ -155,9 +155,9 @@ public class MixerTests
         var passes = new long[3];
         for (int p = 0; p < passes.Length; p++)
         {
-            long before = GC.GetAllocatedBytesForCurrentThread();
+            using var meter = AllocationMeter.Start();
             MixFrames(thud);
-            passes[p] = GC.GetAllocatedBytesForCurrentThread() - before;
+            passes[p] = meter.Bytes;
         }
         Assert.Contains(0L, passes);
     }
