@@ -11,7 +11,9 @@ internal interface IRangeJob
 /// chunks that the calling thread and the workers take in turn, and the call returns when every
 /// chunk is done. Each item's result is worked out by one thread from inputs no other item
 /// changes, so the outcome is the same bit for bit whatever the number of threads. The threads
-/// start on first use, spin briefly after a call (the next step follows soon) and then block.
+/// start on first use. Between the calls of one crowd step they spin briefly (the next call
+/// follows within microseconds); once the step ends (<see cref="Rest"/>) they block until the
+/// next call, so a frame's idle time and a process without a large crowd cost no core.
 /// A failure on a worker is thrown again on the calling thread.
 internal sealed class NavWorkers
 {
@@ -19,11 +21,14 @@ internal sealed class NavWorkers
     /// on the caller. Tests set it to compare the two.
     internal static int threads = Math.Clamp(Environment.ProcessorCount - 1, 0, 3);
 
-    // spins of a worker waiting for the next call before it blocks (a few tens of microseconds)
+    // spins of a worker waiting for the next call of the same step before it blocks (a few tens of microseconds)
     const int SpinsBeforeSleep = 200;
 
     /// Calls shared out over the workers so far; for tests.
     internal int sharedRuns;
+    /// Workers blocked until the next call, and the spins workers made waiting for one; for tests.
+    internal int sleeping;
+    internal long idleSpins;
 
     static NavWorkers? shared;
     /// The process's workers, started on first use.
@@ -38,6 +43,8 @@ internal sealed class NavWorkers
     int doneChunks;
     int generation;
     Exception? failure;
+    // set by Rest, cleared by the next call: no more calls follow soon, so waiting workers block
+    volatile bool resting = true;
 
     /// Runs job over 0..count-1, in chunks of at least `minChunk` items.
     public void Run(IRangeJob work, int total, int minChunk)
@@ -53,6 +60,7 @@ internal sealed class NavWorkers
         chunk = size;
         chunks = (total + size - 1) / size;
         failure = null;
+        resting = false;
         Volatile.Write(ref doneChunks, 0);
         int gen;
         lock (gate)
@@ -70,6 +78,13 @@ internal sealed class NavWorkers
         job = null;
         if (failure is { } e) { failure = null; throw new AggregateException("a navigation worker failed", e); }
     }
+
+    /// Ends a step: workers waiting for another call block at once instead of spinning. Called
+    /// by the thread that calls Run, after its last call of the step.
+    public void Rest() => resting = true;
+
+    /// Rests the process's workers when they have started.
+    public static void EndStep() => shared?.Rest();
 
     void StartThreads()
     {
@@ -107,9 +122,18 @@ internal sealed class NavWorkers
             var spin = new SpinWait();
             while (Volatile.Read(ref generation) == seen)
             {
-                if (spins++ < SpinsBeforeSleep) { spin.SpinOnce(-1); continue; }
+                if (!resting && spins++ < SpinsBeforeSleep)
+                {
+                    Interlocked.Increment(ref idleSpins);
+                    spin.SpinOnce(-1);
+                    continue;
+                }
                 lock (gate)
+                {
+                    sleeping++;
                     while (generation == seen) Monitor.Wait(gate);
+                    sleeping--;
+                }
             }
             seen = Volatile.Read(ref generation);
             Work(seen);

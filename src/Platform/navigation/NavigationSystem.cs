@@ -182,6 +182,8 @@ public sealed partial class NavigationSystem : EngineSystem
             // an agent that did not move leaves its transform untouched (others read its version as motion)
             if (a.pos + new Vector3(0f, a.baseOffset, 0f) != a.writtenPos) Write(a);
         }
+        // the rest of the frame has no crowd work: the workers block instead of spinning
+        NavWorkers.EndStep();
     }
 
     public override void BeforeRender()
