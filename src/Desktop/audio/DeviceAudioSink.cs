@@ -52,6 +52,13 @@ internal sealed unsafe class DeviceAudioSink : IAudioSink
         }
     }
 
+    public void Hold(bool held)
+    {
+        if (!open) return;
+        if (held) Raylib.PauseAudioStream(stream);
+        else Raylib.ResumeAudioStream(stream);
+    }
+
     public void Close()
     {
         if (!open) return;

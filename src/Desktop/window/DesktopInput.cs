@@ -3,7 +3,7 @@ using Trapdoor.Platform;
 
 namespace Trapdoor.Desktop;
 
-/// Reads the mouse (or the first touch) and the keyboard into the engine's input events,
+/// Reads the mouse (or the first touch), the keyboard, the first gamepad and the window's focus into the engine's input events,
 /// optionally writing them to a recording as it goes. A key pressed and released within one frame
 /// still gives both events.
 internal sealed class DesktopInput : IDisposable
@@ -13,6 +13,10 @@ internal sealed class DesktopInput : IDisposable
     readonly InputRecording? record;
     readonly X11Buttons? buttons = X11Buttons.TryOpen();
     readonly bool[] pressedThisFrame = new bool[keys.Length];
+    readonly DesktopGamepad gamepad = new();
+    readonly Action<InputEvent> emitNow;
+    int pollFrame;
+    bool focused = true;
     bool held;
     float lastX = float.NaN, lastY = float.NaN;
     int viewWidth = 1, viewHeight = 1;
@@ -22,6 +26,7 @@ internal sealed class DesktopInput : IDisposable
     {
         this.record = record;
         record?.Start();
+        emitNow = e => Emit(pollFrame, e);
     }
 
     // raylib key number -> index in the key table, -1 for keys the game does not know
@@ -85,6 +90,18 @@ internal sealed class DesktopInput : IDisposable
         lastX = x; lastY = y;
 
         PollKeys(frame);
+        pollFrame = frame;
+        gamepad.Poll(emitNow);
+        PollFocus(frame);
+    }
+
+    // losing the focus or being minimised is input too: it pauses a run, and a recording keeps it
+    void PollFocus(int frame)
+    {
+        bool now = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
+        if (now == focused) return;
+        focused = now;
+        Emit(frame, now ? InputEvent.FocusGained() : InputEvent.FocusLost());
     }
 
     // Every press and release the server saw, in order, at the pointer's place now: a quick tap

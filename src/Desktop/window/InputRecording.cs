@@ -8,7 +8,7 @@ namespace Trapdoor.Desktop;
 /// about once and recording stops while the game goes on.
 internal sealed class InputRecording : IDisposable
 {
-    public const string Header = "# trapdoor input recording: FRAME down|move|up X Y (reference game view 540x960, origin bottom left), FRAME key|keyup NAME";
+    public const string Header = "# trapdoor input recording: FRAME down|move|up X Y (reference game view 540x960, origin bottom left), FRAME key|keyup NAME, FRAME pad CONTROL VALUE, FRAME focus out|in";
 
     readonly AppendFile file;
     bool failed;
@@ -32,7 +32,7 @@ internal sealed class InputRecording : IDisposable
         if (failed) return;
         // one factor per axis: exactly 1 at the reference size, so positions stay as the game saw them
         float kx = InputScript.ReferenceWidth / (float)viewWidth, ky = InputScript.ReferenceHeight / (float)viewHeight;
-        var r = e.Kind is InputEventKind.KeyDown or InputEventKind.KeyUp ? e : e with { X = e.X * kx, Y = e.Y * ky };
+        var r = e.IsPointer ? e with { X = e.X * kx, Y = e.Y * ky } : e;
         Write(InputScript.Format(frame, r));
     }
 

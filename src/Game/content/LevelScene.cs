@@ -11,6 +11,9 @@ public static class LevelScene
     public static void Build()
     {
         var camera = SceneKit.GameCamera();
+        VirtualFinger.forwardRate = Tuning.KeyFingerForward;
+        VirtualFinger.sidewaysRate = Tuning.KeyFingerSideways;
+        VirtualFinger.home = Tuning.KeyFingerHome;
         GameLayers.Setup();
         Track();
         Land.Build();

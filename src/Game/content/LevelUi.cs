@@ -35,6 +35,7 @@ public static class LevelUi
         PlusPoints(root);
         cc.PanelComplete = EndPanel(root, "PanelComplete", "LEVEL COMPLETE!", On, "NEXT LEVEL", gc.Retry);
         cc.PanelGameOver = EndPanel(root, "PanelGameOver", "CAUGHT!", Off, "TRY AGAIN", gc.Retry);
+        PauseUi.Build(root);
         return cc;
     }
 
@@ -49,6 +50,7 @@ public static class LevelUi
         UiBuilder.Label("Label", hint.transform, "TAP TO START", 64, Color.white);
         hint.gameObject.AddComponent<Pulse>();
         MenuHints.Build(menu.transform, canvas);
+        DeviceHints.Build(menu.transform);
 
         GameObject? settings = null;
         UiBuilder.Button("SettingsButton", menu.transform, "SETTINGS", TopRight, new Vector2(-40, -40), new Vector2(300, 110),
@@ -58,7 +60,7 @@ public static class LevelUi
         return menu;
     }
 
-    static GameObject Settings(Transform menu)
+    internal static GameObject Settings(Transform menu)
     {
         var panel = UiBuilder.Panel("SettingsPanel", menu, new Color(0f, 0f, 0f, 0.55f), A.MenuTag);
         var gs = panel.AddComponent<GameSettings>();

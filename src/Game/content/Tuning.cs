@@ -38,6 +38,12 @@ public static class Tuning
     public static readonly Color LightColor = new(0.52f, 0.50f, 0.46f);
     public static readonly Color AmbientSky = new(0.56f, 0.58f, 0.66f);
     public static readonly Color AmbientGround = new(0.40f, 0.38f, 0.40f);
+    /// Keys and the pad as a finger: held, it drags up the screen this many screen heights a second
+    /// (the runner straightens) and sideways this many screen widths a second at full input (it
+    /// turns, toward about 63° at most); each press lands at KeyFingerHome, clear of the menu's controls.
+    public const float KeyFingerForward = 1.2f, KeyFingerSideways = 2.4f;
+    public static readonly Vector2 KeyFingerHome = new(0.5f, 0.3f);
+
     /// A little fog toward the far end of the track, in units from the camera.
     public const float FogStart = 30f, FogEnd = 110f;
 }

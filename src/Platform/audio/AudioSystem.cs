@@ -16,10 +16,21 @@ internal sealed class AudioSystem : EngineSystem
         if (cam != null) Audio.SetListener(cam.transform.position, cam.transform.right);
     }
 
+    bool held;
+
+    // the sound is held while paused: nothing is mixed, so it goes on from the same sample
+    public override bool runsWhilePaused => true;
+
     public override void EndOfFrame()
     {
         var sink = Audio.sink;
         if (sink == null) return;
+        if (held != Engine.pausedFrame)
+        {
+            held = Engine.pausedFrame;
+            sink.Hold(held);
+        }
+        if (held) return;
         owed += Time.unscaledDeltaTime * (double)Audio.SampleRate;
         int n = (int)owed;
         owed -= n;
@@ -34,6 +45,7 @@ internal sealed class AudioSystem : EngineSystem
     public override void Reset()
     {
         owed = 0;
+        held = false;
         Audio.Reset();
     }
 

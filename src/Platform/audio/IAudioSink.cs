@@ -6,6 +6,8 @@ namespace Trapdoor.Platform;
 public interface IAudioSink
 {
     void Pump(AudioMixer mixer, int frameSamples);
+    /// Holds the output while the game is paused (a device stops playing; a file simply gets nothing).
+    void Hold(bool held) { }
     /// Ends the output (a file is completed); called once, when the sink is replaced or the app ends.
     void Close();
 }

@@ -3,8 +3,9 @@ using System.Text;
 
 namespace Trapdoor.Platform;
 
-/// A recorded input session: one event per line, "FRAME down|move|up X Y" or "FRAME key|keyup NAME",
-/// frames counted from 1. Blank lines and lines starting with '#' are ignored. Events of one frame
+/// A recorded input session: one event per line, "FRAME down|move|up X Y", "FRAME key|keyup NAME",
+/// "FRAME pad CONTROL VALUE" (a gamepad control's new value) or "FRAME focus out|in" (the window
+/// losing and getting back the focus), frames counted from 1. Blank lines and lines starting with '#' are ignored. Events of one frame
 /// keep their order in the file.
 ///
 /// Pointer positions are in the reference game view, <see cref="ReferenceWidth"/> × <see
@@ -33,7 +34,7 @@ public sealed class InputScript
     {
         // one factor per axis: at the reference size it is exactly 1 and the positions stay as seen
         float kx = ReferenceWidth / (float)Screen.width, ky = ReferenceHeight / (float)Screen.height;
-        var r = e.Kind is InputEventKind.KeyDown or InputEventKind.KeyUp ? e : e with { X = e.X * kx, Y = e.Y * ky };
+        var r = e.IsPointer ? e with { X = e.X * kx, Y = e.Y * ky } : e;
         int at = events.Count;
         // events come in frame order; a late one goes after the last of its frame, never a full sort
         while (at > 0 && events[at - 1].frame > frame) at--;
@@ -51,7 +52,7 @@ public sealed class InputScript
             if (entry.frame == frame)
             {
                 var e = entry.e;
-                Input.Queue(e.Kind is InputEventKind.KeyDown or InputEventKind.KeyUp ? e : e with { X = e.X * sx, Y = e.Y * sy });
+                Input.Queue(e.IsPointer ? e with { X = e.X * sx, Y = e.Y * sy } : e);
             }
             cursor++;
         }
@@ -92,8 +93,16 @@ public sealed class InputScript
                 if (parts.Length != 3 || !TryKey(parts[2], out var key))
                     throw new FormatException(Where(sourceName, lineNumber) + ": '" + parts[1] + "' needs a key name such as R or Space, got '" + Echo(line) + "'");
                 return (frame, parts[1] == "key" ? InputEvent.KeyDown(key) : InputEvent.KeyUp(key));
+            case "pad":
+                if (parts.Length != 4 || !TryPad(parts[2], out var control) || !TryFloat(parts[3], out float value) || value < -1f || value > 1f)
+                    throw new FormatException(Where(sourceName, lineNumber) + ": 'pad' needs a control such as A or LeftStickX and a value from -1 to 1, got '" + Echo(line) + "'");
+                return (frame, InputEvent.PadValue(control, value));
+            case "focus":
+                if (parts.Length != 3 || (parts[2] != "out" && parts[2] != "in"))
+                    throw new FormatException(Where(sourceName, lineNumber) + ": 'focus' needs out or in, got '" + Echo(line) + "'");
+                return (frame, parts[2] == "out" ? InputEvent.FocusLost() : InputEvent.FocusGained());
             default:
-                throw new FormatException(Where(sourceName, lineNumber) + ": unknown event '" + Echo(parts[1]) + "' (down, move, up, key, keyup)");
+                throw new FormatException(Where(sourceName, lineNumber) + ": unknown event '" + Echo(parts[1]) + "' (down, move, up, key, keyup, pad, focus)");
         }
     }
 
@@ -110,6 +119,14 @@ public sealed class InputScript
         if (name.Length == 0 || !char.IsAsciiLetter(name[0])) return false;
         foreach (char c in name) if (!char.IsAsciiLetterOrDigit(c)) return false;
         return Enum.TryParse(name, true, out key) && key != KeyCode.None && Enum.IsDefined(key);
+    }
+
+    static bool TryPad(string name, out GamepadControl control)
+    {
+        control = GamepadControl.None;
+        if (name.Length == 0 || !char.IsAsciiLetter(name[0])) return false;
+        foreach (char c in name) if (!char.IsAsciiLetterOrDigit(c)) return false;
+        return Enum.TryParse(name, true, out control) && control != GamepadControl.None && Enum.IsDefined(control);
     }
 
     /// The start of an offending text, control characters shown as '?', for one short error line.
@@ -134,6 +151,11 @@ public sealed class InputScript
             case InputEventKind.PointerUp: sb.Append("up"); break;
             case InputEventKind.KeyDown: sb.Append("key ").Append(e.Key); return sb.ToString();
             case InputEventKind.KeyUp: sb.Append("keyup ").Append(e.Key); return sb.ToString();
+            case InputEventKind.Pad:
+                sb.Append("pad ").Append(e.Pad).Append(' ').Append(e.X.ToString("R", CultureInfo.InvariantCulture));
+                return sb.ToString();
+            case InputEventKind.FocusLost: sb.Append("focus out"); return sb.ToString();
+            case InputEventKind.FocusGained: sb.Append("focus in"); return sb.ToString();
         }
         // the shortest text that reads back to the same float
         sb.Append(' ').Append(e.X.ToString("R", CultureInfo.InvariantCulture))

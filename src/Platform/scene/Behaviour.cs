@@ -41,6 +41,10 @@ public abstract class Behaviour : Component
     /// The calls this behaviour's type overrides.
     internal BehaviourHooks Hooks => hooks ??= BehaviourHooks.For(GetType());
 
+    /// Whether Update and LateUpdate still run while <see cref="Engine.paused"/> holds the game
+    /// still: true for the UI's event handling and the controls of a pause; false by default.
+    protected internal virtual bool updatesWhilePaused => false;
+
     /// Enabled and its object is active and created.
     public bool isActiveAndEnabled => enabledState;
 

@@ -80,21 +80,38 @@ public static class Engine
         inFrame = true;
         try
         {
-            Time.Advance(unscaledStep);
-            Input.BeginFrame();
-            RunFixedSteps();
-            Lifecycle.RunPendingStarts();
-            Lifecycle.RunUpdates(Lifecycle.updaters, Lifecycle.Phase.Update);
-            Coroutines.ResumeAll();
-            for (int i = 0; i < systems.Count; i++) Guard(systems[i], 1);
-            Lifecycle.RunUpdates(Lifecycle.lateUpdaters, Lifecycle.Phase.LateUpdate);
-            for (int i = 0; i < systems.Count; i++) Guard(systems[i], 2);
+            // a pause asked during a frame holds from the next one, so the frame that asked plays whole
+            bool still = paused;
+            pausedFrame = still;
+            Time.Advance(unscaledStep, still);
+            Input.BeginFrame(still);
+            if (!still) RunFixedSteps();
+            Lifecycle.RunPendingStarts(still);
+            Lifecycle.RunUpdates(Lifecycle.updaters, Lifecycle.Phase.Update, still);
+            if (!still) Coroutines.ResumeAll();
+            for (int i = 0; i < systems.Count; i++) if (!still || systems[i].runsWhilePaused) Guard(systems[i], 1);
+            Lifecycle.RunUpdates(Lifecycle.lateUpdaters, Lifecycle.Phase.LateUpdate, still);
+            for (int i = 0; i < systems.Count; i++) if (!still || systems[i].runsWhilePaused) Guard(systems[i], 2);
             ProcessDestroys();
-            for (int i = 0; i < systems.Count; i++) Guard(systems[i], 3);
-            if (SceneManager.hasPendingLoad) SceneManager.ApplyPendingLoad();
+            for (int i = 0; i < systems.Count; i++) if (!still || systems[i].runsWhilePaused) Guard(systems[i], 3);
+            if (SceneManager.hasPendingLoad)
+            {
+                // a loaded scene plays
+                paused = false;
+                SceneManager.ApplyPendingLoad();
+            }
         }
         finally { inFrame = false; }
     }
+
+    /// Holds the game still from the next frame on: frames still count and read input, but only
+    /// behaviours that update while paused (the UI, the pause's own controls) and the systems that run
+    /// while paused (UI, sound, saving) are called; no physics step, no timed sequence, and game time
+    /// (<see cref="Time.time"/>, every wait) stands still. Sound is held. Loading a scene ends it.
+    public static bool paused { get; set; }
+
+    /// Whether the frame being run (or the last one) is held still by <see cref="paused"/>.
+    public static bool pausedFrame { get; private set; }
 
     static void RunFixedSteps()
     {
@@ -198,6 +215,7 @@ public static class Engine
         delayedDestroys.Clear();
         destroyQueue.Clear();
         fixedAccumulator = 0;
+        paused = pausedFrame = false;
         for (int i = 0; i < systems.Count; i++) systems[i].Reset();
         Time.Reset();
         Input.Reset();

@@ -13,6 +13,9 @@ public abstract class EngineSystem
     public virtual void BeforeRender() { }
     /// After the destroyed objects of the frame are gone.
     public virtual void EndOfFrame() { }
+    /// Whether the after-update, before-render and end-of-frame calls still come while the engine
+    /// is paused (the UI, sound, saving); physics steps never do.
+    public virtual bool runsWhilePaused => false;
     public virtual void SceneUnloaded(Scene scene) { }
     public virtual void SceneLoaded(Scene scene) { }
     /// Drops all state (tests and hosts reset the engine between runs).

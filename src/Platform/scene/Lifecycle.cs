@@ -117,23 +117,30 @@ internal static class Lifecycle
 
     /// Runs every queued start whose behaviour is still enabled; starts queued by those starts
     /// (objects cloned in Start) run in the same pass.
-    internal static void RunPendingStarts()
+    internal static void RunPendingStarts(bool paused = false)
     {
+        int kept = 0;
         for (int i = 0; i < pendingStarts.Count; i++)
         {
             var b = pendingStarts[i];
+            // while paused only what runs then starts; the rest starts on the first frame of play
+            if (paused && !b.updatesWhilePaused && !b.started && !b.destroyed && b.enabledState)
+            {
+                pendingStarts[kept++] = b;
+                continue;
+            }
             b.startQueued = false;
             if (b.started || b.destroyed || !b.enabledState) continue;
             b.started = true;
             Invoke(b, Phase.Start);
         }
-        pendingStarts.Clear();
+        pendingStarts.RemoveRange(kept, pendingStarts.Count - kept);
     }
 
     /// One per-frame call on every started, enabled behaviour of `list` registered before the
     /// pass began. The guard sits around the whole walk rather than each call: a thrown call is
     /// logged and the walk goes on after it.
-    internal static void RunUpdates(List<Behaviour?> list, Phase phase)
+    internal static void RunUpdates(List<Behaviour?> list, Phase phase, bool paused = false)
     {
         int n = list.Count;
         int i = 0;
@@ -146,6 +153,7 @@ internal static class Lifecycle
                 {
                     b = list[i];
                     if (b == null || !b.started || !b.enabledState) continue;
+                    if (paused && !b.updatesWhilePaused) continue;
                     if (phase == Phase.Update) b.CallUpdate();
                     else if (phase == Phase.LateUpdate) b.CallLateUpdate();
                     else b.CallFixedUpdate();

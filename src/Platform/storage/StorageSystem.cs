@@ -7,6 +7,8 @@ internal sealed class StorageSystem : EngineSystem
 {
     public StorageSystem() => HostReport.Register("settings", static () => PlayerPrefs.Snapshot());
 
+    public override bool runsWhilePaused => true;
+
     public override void EndOfFrame() => PlayerPrefs.Save();
 
     public override void Reset() => PlayerPrefs.Unload();

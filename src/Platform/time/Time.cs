@@ -36,11 +36,12 @@ public static class Time
         fixedDeltaTime = 1f / 60f;
     }
 
-    internal static void Advance(float unscaledStep)
+    /// One frame of `unscaledStep` seconds; a paused frame adds no game time.
+    internal static void Advance(float unscaledStep, bool paused = false)
     {
         frameCount++;
         unscaledDeltaTime = unscaledStep;
-        deltaTime = unscaledStep * scale;
+        deltaTime = paused ? 0f : unscaledStep * scale;
         unscaledTimeD += unscaledStep;
         timeD += deltaTime;
         unscaledTime = (float)unscaledTimeD;

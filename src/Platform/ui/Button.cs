@@ -43,6 +43,8 @@ public sealed class Button : Behaviour
 
     protected override void LateUpdate() => UpdateTint();
 
+    protected internal override bool updatesWhilePaused => true;
+
     void UpdateTint()
     {
         if (targetGraphic == null) targetGraphic = GetComponent<Graphic>();

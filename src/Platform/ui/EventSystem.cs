@@ -32,6 +32,9 @@ public sealed class EventSystem : Behaviour
     public void RaycastAll(PointerEventData eventData, List<RaycastResult> results) =>
         Engine.GetSystem<UISystem>().RaycastAll(eventData.position, results);
 
+    // a pause's panel is clicked while the game stands still
+    protected internal override bool updatesWhilePaused => true;
+
     protected override void Update()
     {
         var p = new Vector2(Input.mousePosition.X, Input.mousePosition.Y);

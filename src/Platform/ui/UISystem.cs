@@ -46,6 +46,8 @@ public sealed class UISystem : EngineSystem
         }
     }
 
+    public override bool runsWhilePaused => true;
+
     public override void BeforeRender() => dirty = true;
 
     /// The enabled graphics of a canvas on active objects, in drawing order (depth first: a parent
