@@ -155,10 +155,10 @@ public sealed partial class PhysicsWorld
             }
             if (wake && !b.IsActive) b.SetActivationState(true);
         }
-        if (rb.sleepRequest != 0)
+        if (rb.sleepRequest != SleepRequest.None)
         {
-            b.SetActivationState(rb.sleepRequest == 2);
-            rb.sleepRequest = 0;
+            b.SetActivationState(rb.sleepRequest == SleepRequest.Wake);
+            rb.sleepRequest = SleepRequest.None;
         }
     }
 }

@@ -44,7 +44,8 @@ public sealed class Rigidbody : Behaviour
     [NonSerialized] internal readonly List<Rigidbody> noCollide = new();
     [NonSerialized] internal Vector3 pendingVelocity, pendingAngularVelocity, pendingDeltaV;
     [NonSerialized] internal bool hasPendingVelocity, hasPendingAngularVelocity, hasPendingDeltaV;
-    [NonSerialized] internal int sleepRequest; // 1 sleep, 2 wake
+    /// What Sleep or WakeUp asked for since the last step; the step applies it.
+    [NonSerialized] internal SleepRequest sleepRequest;
     /// Who on this object hears the trigger calls of its colliders on children.
     [NonSerialized] internal readonly TriggerReceivers triggerReceivers = new();
 
@@ -157,8 +158,8 @@ public sealed class Rigidbody : Behaviour
     /// Asleep: resting, not simulated until something touches or moves it.
     public bool IsSleeping() => body == null || !body.IsActive;
 
-    public void Sleep() => sleepRequest = 1;
-    public void WakeUp() => sleepRequest = 2;
+    public void Sleep() => sleepRequest = SleepRequest.Sleep;
+    public void WakeUp() => sleepRequest = SleepRequest.Wake;
 
     internal override void EngineEnable() => Engine.GetSystem<PhysicsWorld>().Add(this);
     internal override void EngineDisable() => Engine.GetSystem<PhysicsWorld>().Remove(this);
@@ -181,3 +182,5 @@ public sealed class Rigidbody : Behaviour
         return null;
     }
 }
+
+internal enum SleepRequest : byte { None, Sleep, Wake }

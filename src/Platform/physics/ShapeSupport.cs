@@ -10,6 +10,10 @@ namespace Trapdoor.Platform;
 /// which of those pairs report depends on the last bit of every step (see ShapeSupportTests).
 internal readonly struct ShapeSupport : ISupportMappable
 {
+    /// The Jitter release whose support functions these copy. A build against another release
+    /// fails ShapeSupportTests by name until each function is compared with the new one's.
+    internal static readonly Version Mirrors = new(2, 13, 0, 0);
+
     enum Inner : byte { Other, Sphere, Capsule, Box }
     enum Placement : byte { Identity, Rotation, General }
 

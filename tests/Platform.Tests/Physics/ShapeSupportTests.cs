@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Reflection;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
@@ -12,6 +13,17 @@ namespace Trapdoor.Platform.Tests;
 /// which pairs report.
 public class ShapeSupportTests
 {
+    [Fact]
+    public void MirrorsTheJitterReleaseTheBuildReferences()
+    {
+        // the assembly version stays 2.0.0.0 across releases; the file version is the release's
+        var file = typeof(RigidBodyShape).Assembly.GetCustomAttribute<AssemblyFileVersionAttribute>();
+        var referenced = Version.Parse(file!.Version);
+        Assert.True(referenced == ShapeSupport.Mirrors,
+            $"ShapeSupport copies Jitter {ShapeSupport.Mirrors}'s support functions but the build references Jitter {referenced}: " +
+            "compare each of them with the new release's, then set ShapeSupport.Mirrors");
+    }
+
     public enum Placing { None, Turned, AlmostNone, Stretched }
 
     static RigidBodyShape Inner(ColliderKind kind) => kind switch
