@@ -36,6 +36,8 @@ internal static class LitShader
     public const string Vertex = InstanceCommon + """
         in vec3 vertexPosition;
         in vec3 vertexNormal;
+        // white for meshes without colours of their own (the drawer sets the attribute's default)
+        in vec4 vertexColor;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
         uniform vec3 ambientSky;
@@ -47,7 +49,7 @@ internal static class LitShader
         {
             vec4 tint;
             mat4 m = InstanceModel(tint);
-            fragTint = tint;
+            fragTint = tint * vertexColor;
             vec4 world = m * vec4(vertexPosition, 1.0);
             // exact for boxes and uniformly scaled parts, which is what the scene is made of
             vec3 n = normalize(mat3(m) * vertexNormal);

@@ -68,6 +68,8 @@ internal sealed class PrimitiveMeshes : IDisposable
         m.AllocVertices();
         m.AllocNormals();
         m.AllocIndices();
+        bool colored = src.colors.Length == vc && vc > 0;
+        if (colored) m.AllocColors();
         var verts = m.VerticesAs<float>();
         var norms = m.NormalsAs<float>();
         var idx = m.IndicesAs<ushort>();
@@ -78,6 +80,15 @@ internal sealed class PrimitiveMeshes : IDisposable
             float s = mirror ? -1f : 1f;
             verts[i * 3] = v.X * s; verts[i * 3 + 1] = v.Y; verts[i * 3 + 2] = v.Z;
             norms[i * 3] = n.X * s; norms[i * 3 + 1] = n.Y; norms[i * 3 + 2] = n.Z;
+        }
+        if (colored)
+        {
+            var cols = m.ColorsAs<byte>();
+            for (int i = 0; i < vc; i++)
+            {
+                var c = SceneDrawer.ToRl(src.colors[i]);
+                cols[i * 4] = c.R; cols[i * 4 + 1] = c.G; cols[i * 4 + 2] = c.B; cols[i * 4 + 3] = c.A;
+            }
         }
         // the screen keeps the engine's picture, so the engine's clockwise fronts must be turned
         // into the counter-clockwise fronts OpenGL keeps

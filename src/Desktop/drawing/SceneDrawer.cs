@@ -88,6 +88,7 @@ internal sealed class SceneDrawer : IDisposable
         SetUniforms(pos, horizon);
 
         Collect();
+        SceneryDrawer.Add(this, cam);
         var now = Time.time;
         var camRot = t.rotation;
         ShadowDrawer.Add(this);
@@ -186,6 +187,7 @@ internal sealed class SceneDrawer : IDisposable
         Raylib.SetShaderValue(shader, locFogColor, fog, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, locFogStart, fogStart, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(shader, locFogEnd, fogEnd, ShaderUniformDataType.Float);
+        VertexColors.DefaultToWhite(shader);
         Raylib.SetShaderValue(fx.shader, fx.locViewPos, vpos, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(fx.shader, fx.locFogColor, fog, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(fx.shader, fx.locFogStart, fogStart, ShaderUniformDataType.Float);

@@ -15,8 +15,8 @@ public static class LevelScene
         VirtualFinger.sidewaysRate = Tuning.KeyFingerSideways;
         VirtualFinger.home = Tuning.KeyFingerHome;
         GameLayers.Setup();
-        Track();
-        Land.Build();
+        var lm = Track();
+        Land.Build().levelManager = lm;
 
         var player = RunnerTemplate.Build(Tuning.RunnerStart);
         camera.gameObject.AddComponent<CameraController>().playerTF = player.gameObject;

@@ -20,6 +20,9 @@ public sealed class Mesh
     /// Vertex positions of a custom mesh (empty for primitives: hosts make their own).
     public Vector3[] vertices = Array.Empty<Vector3>();
     public Vector3[] normals = Array.Empty<Vector3>();
+    /// Optional colour per vertex, multiplied with the renderer's colour (empty: white), so one
+    /// mesh can hold parts of many colours and draw in one call.
+    public Color[] colors = Array.Empty<Color>();
     /// Three indices per triangle, clockwise seen from the front (the engine's left-handed convention).
     public int[] triangles = Array.Empty<int>();
     /// Bumped by <see cref="MarkChanged"/> so hosts re-upload.

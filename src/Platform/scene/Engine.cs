@@ -220,6 +220,7 @@ public static class Engine
         Time.Reset();
         Input.Reset();
         RenderSettings.Reset();
+        StaticScenery.Reset();
         EngineObject.ResetIds();
         Application.targetFrameRate = -1;
     }
