@@ -7,6 +7,7 @@ public enum PropStyle { Leafy, Palm, Cactus, Pine }
 
 /// The colours and plants of the world around the track. The level number picks one, so each new
 /// level looks a little different while the track itself keeps its colours.
+[SharedByClones]
 public sealed class WorldTheme
 {
     public required string name;
