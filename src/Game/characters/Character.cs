@@ -67,8 +67,8 @@ public abstract partial class Character : Behaviour
     /// Death by a moving killer: `forceDir` is the throw's direction (any length), `particlePoint`
     /// the contact point on the character. A dead character is left alone, and so is a runner
     /// already thrown by a standing enemy or a catch: a body flying into a second killer must not
-    /// die, score, be replaced or be thrown twice.
-    public void SwingsDead(Vector3 forceDir, Vector3 particlePoint)
+    /// die, score, be replaced or be thrown twice. `killer` names the obstacle to the loss panel.
+    public void SwingsDead(Vector3 forceDir, Vector3 particlePoint, LossCause killer = LossCause.Blade)
     {
         if (isDead) return;
         var player = isPlayer ? GetComponent<Player>() : null;
@@ -90,7 +90,7 @@ public abstract partial class Character : Behaviour
             rb.constraints = RigidbodyConstraints.None;
             rb.AddForce(forceDir * 10f, ForceMode.Impulse);
         }
-        if (isPlayer) GC.GameOver();
+        if (isPlayer) GC.GameOver(killer);
         EM.EnemySpawn(1, Camera.main!.transform.position.Z);
     }
 }

@@ -44,7 +44,7 @@ public sealed class EnemyCollider : Behaviour
         var o = other.transform.position;
         var v = new Vector3(o.X, 1.4f, o.Z) - root.transform.position;
         other.GetComponent<Player>()!.RagdollSet(true, Vector3.Normalize(v) * 3.5f);
-        GC.GameOver();
+        GC.GameOver(LossCause.Caught);
         GC.enemyDanceDelegate?.Invoke();
     }
 }

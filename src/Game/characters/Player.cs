@@ -116,7 +116,7 @@ public sealed partial class Player : Character
             var v = transform.position - new Vector3(p.X, 1.4f, p.Z);
             throwCause = RunnerReport.StandingEnemyCause;
             RagdollSet(true, Vec3.Normalized(v) * 3.5f);
-            GC.GameOver();
+            GC.GameOver(LossCause.StandingRow);
         }
         if (other.CompareTag("Booster"))
             SpeedUp();

@@ -68,8 +68,6 @@ public static class Effects
         drag.drag = 1.1f;
         var r = go.AddComponent<ParticleSystemRenderer>();
         r.renderMode = ParticleSystemRenderMode.SpinningQuad;
-        // it celebrates over the completion panel's dim
-        r.drawOverUi = true;
     }
 
     /// Template of the hit effect: a short radial burst of sparks with a flash, cloned where a blade

@@ -18,6 +18,7 @@ public static class LevelUi
     public const int PlusPointPoolSize = 20;
     /// Orange that stands out on the light track and the sky.
     public static readonly Color PlusPointColor = new(1f, 0.42f, 0.08f);
+    public const string StartPrompt = "HOLD TO RUN";
 
     static readonly Vector2 Top = new(0.5f, 1f), Bottom = new(0.5f, 0f), Centre = new(0.5f, 0.5f), TopRight = new(1f, 1f);
 
@@ -33,8 +34,8 @@ public static class LevelUi
         cc.PanelMenu = Menu(root, canvas);
         cc.PanelHUD = Hud(root);
         PlusPoints(root);
-        cc.PanelComplete = EndPanel(root, "PanelComplete", "LEVEL COMPLETE!", On, "NEXT LEVEL", gc.Retry);
-        cc.PanelGameOver = EndPanel(root, "PanelGameOver", "CAUGHT!", Off, "TRY AGAIN", gc.Retry);
+        cc.PanelComplete = CompletePanel(root, gc.Retry);
+        cc.PanelGameOver = GameOverPanel(root, gc.Retry);
         PauseUi.Build(root);
         return cc;
     }
@@ -46,8 +47,9 @@ public static class LevelUi
         UiBuilder.Label("Title", menu.transform, "TRAPDOOR", 150, Ink, Top, new Vector2(0, -170), new Vector2(1000, 170)).raycastTarget = true;
         UiBuilder.Label("Tagline", menu.transform, "outrun the crowd, drop them in", 48, Ink, Top, new Vector2(0, -330), new Vector2(1000, 70));
         LevelBadge(menu.transform, "MenuLevel", new Vector2(0, -420));
-        var hint = UiBuilder.Box("TapToStart", menu.transform, Bottom, new Vector2(0, 330), new Vector2(640, 130), Shade, 65);
-        UiBuilder.Label("Label", hint.transform, "TAP TO START", 64, Color.white);
+        // the press that starts the run is the one that runs: the runner stops when it lifts
+        var hint = UiBuilder.Box("StartPrompt", menu.transform, Bottom, new Vector2(0, 330), new Vector2(640, 130), Shade, 65);
+        UiBuilder.Label("Label", hint.transform, StartPrompt, 64, Color.white);
         hint.gameObject.AddComponent<Pulse>();
         MenuHints.Build(menu.transform, canvas);
         DeviceHints.Build(menu.transform);
@@ -128,18 +130,63 @@ public static class LevelUi
         UiBuilder.Label("Label", pill.transform, "LEVEL", 56, Color.white).gameObject.AddComponent<LevelText>();
     }
 
-    /// The end panels: the level, a rounded banner that pops in with margins to the screen's edges,
-    /// and a gently pulsing button.
-    static GameObject EndPanel(Transform root, string name, string title, Color tone, string buttonText, Action retry)
+    /// Seconds an end panel waits before showing, so the throw or the finish is seen first.
+    public const float LossRevealDelay = 0.9f, WinRevealDelay = 0.7f;
+    /// The banner: wide enough for its longest title with margins inside it and to the screen's edges.
+    static readonly Vector2 BannerSize = new(860, 250);
+
+    /// The completion panel: no dim, so the sky stays bright behind the celebration.
+    static GameObject CompletePanel(Transform root, Action retry)
     {
-        var panel = UiBuilder.Panel(name, root, new Color(0f, 0f, 0f, 0.35f));
-        LevelBadge(panel.transform, "PanelLevel", new Vector2(0, -430));
-        var banner = UiBuilder.Box("Banner", panel.transform, Centre, new Vector2(0, 240), new Vector2(940, 250), tone, 56);
-        UiBuilder.Label("Title", banner.transform, title, 100, Color.white);
+        var panel = EndPanel(root, "PanelComplete", null, WinRevealDelay, out var content);
+        var banner = Banner(content, On);
+        UiBuilder.Label("Title", banner, "LEVEL COMPLETE!", 76, Color.white);
+        RetryButton(content, "NEXT LEVEL", retry);
+        return panel;
+    }
+
+    /// The loss panel: a light dim, a banner naming what ended the run, the tip for a lifted finger.
+    static GameObject GameOverPanel(Transform root, Action retry)
+    {
+        var panel = EndPanel(root, "PanelGameOver", new Color(0f, 0f, 0f, 0.3f), LossRevealDelay, out var content);
+        var banner = Banner(content, Off);
+        var words = banner.gameObject.AddComponent<LossTitle>();
+        words.title = UiBuilder.Label("Title", banner, "CAUGHT!", 110, Color.white, Centre, new Vector2(0, 30), new Vector2(820, 130));
+        words.cause = UiBuilder.Label("Cause", banner, "", 46, Color.white, Centre, new Vector2(0, -70), new Vector2(820, 60));
+        var tip = UiBuilder.Box("LiftTip", content, Top, new Vector2(0, -560), new Vector2(780, 120), Shade, 60);
+        UiBuilder.Label("Label", tip.transform, LossTitle.LiftTip, 58, Color.white);
+        words.tip = tip.gameObject;
+        RetryButton(content, "TRY AGAIN", retry);
+        return panel;
+    }
+
+    /// An end panel that comes on with its state and shows its content `delay` seconds later:
+    /// the dim fading in, the level, and what the caller adds.
+    static GameObject EndPanel(Transform root, string name, Color? dim, float delay, out Transform content)
+    {
+        var panel = UiBuilder.Panel(name, root);
+        var shown = UiBuilder.Panel("Content", panel.transform, dim);
+        if (dim.HasValue) shown.AddComponent<FadeIn>();
+        var reveal = panel.AddComponent<PanelReveal>();
+        reveal.content = shown;
+        reveal.delay = delay;
+        content = shown.transform;
+        LevelBadge(content, "PanelLevel", new Vector2(0, -110));
+        return panel;
+    }
+
+    /// The rounded banner in the sky, over the far track, clear of the runner; it pops in.
+    static Transform Banner(Transform content, Color tone)
+    {
+        var banner = UiBuilder.Box("Banner", content, Top, new Vector2(0, -360), BannerSize, tone, 56);
         banner.gameObject.AddComponent<PopIn>();
-        var button = UiBuilder.Button("RetryButton", panel.transform, buttonText, Bottom, new Vector2(0, 400), new Vector2(600, 160),
+        return banner.transform;
+    }
+
+    static void RetryButton(Transform content, string text, Action retry)
+    {
+        var button = UiBuilder.Button("RetryButton", content, text, Bottom, new Vector2(0, 260), new Vector2(600, 160),
             Accent, Color.white, 64, retry);
         button.gameObject.AddComponent<Pulse>().amount = 0.06f;
-        return panel;
     }
 }

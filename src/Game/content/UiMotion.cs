@@ -58,3 +58,35 @@ public sealed class Pulse : Behaviour
         transform.localScale = new Vector3(s, s, 1f);
     }
 }
+
+/// Fades its image in each time it is shown, from clear to the colour it was built with, on
+/// unscaled time.
+public sealed class FadeIn : Behaviour
+{
+    public const float Duration = 0.3f;
+    Image? image;
+    float alpha = -1f, shown;
+
+    protected override void OnEnable()
+    {
+        image ??= GetComponent<Image>();
+        if (image == null) return;
+        if (alpha < 0f) alpha = image.color.a;
+        shown = 0f;
+        Apply();
+    }
+
+    protected override void Update()
+    {
+        if (image == null || shown >= Duration) return;
+        shown += Time.unscaledDeltaTime;
+        Apply();
+    }
+
+    void Apply()
+    {
+        var c = image!.color;
+        c.a = alpha * Mathf.Clamp01(shown / Duration);
+        image.color = c;
+    }
+}

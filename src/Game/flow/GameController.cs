@@ -62,6 +62,16 @@ public sealed class GameController : Singleton<GameController>
     public EnemyStopDelegate? enemyStopDelegate;
     /// The chasing enemies in play; enemies add and remove themselves.
     public List<Enemy> enemies = new();
+    /// What ended the attempt, once it is lost; the loss panel reads it.
+    public LossCause lossCause;
+    /// The loss was a catch early in the run just after the finger was lifted: the runner stops
+    /// while the finger is up, which a new player does not expect.
+    public bool lostByLift;
+
+    /// A catch this soon after the start, with the finger up this recently, is a lift's loss.
+    public const float EarlyLossSeconds = 10f, LiftLossSeconds = 2f;
+    float playStart;
+    float lastLift = float.NegativeInfinity;
 
     protected override void Awake()
     {
@@ -81,6 +91,7 @@ public sealed class GameController : Singleton<GameController>
             var hits = A.GetEventSystemRaycastResults();
             if (!A.IsPointerOverUIElement(hits)) PlayingGame();
         }
+        if (IsPlaying && !Input.GetMouseButton(0)) lastLift = Time.time;
         if (Input.GetKeyDown(KeyCode.R)) Retry();
     }
 
@@ -111,6 +122,7 @@ public sealed class GameController : Singleton<GameController>
     public void PlayingGame()
     {
         State = GameState.PLAYING;
+        playStart = Time.time;
         CC.PanelControl();
     }
 
@@ -128,6 +140,18 @@ public sealed class GameController : Singleton<GameController>
         State = GameState.COMPLETE;
         CC.PanelControl();
         A.SetData(Data.Level, Math.Min(Level + 1, MaxLevel));
+    }
+
+    /// Loses the run to `cause` (see <see cref="GameOver()"/>); the cause is kept only by the call
+    /// that ends the run.
+    public void GameOver(LossCause cause)
+    {
+        if (!IsPlaying) return;
+        lossCause = cause;
+        float now = Time.time;
+        lostByLift = cause == LossCause.Caught && now - playStart <= EarlyLossSeconds
+            && (!Input.GetMouseButton(0) || now - lastLift <= LiftLossSeconds);
+        GameOver();
     }
 
     public void GameOver()

@@ -26,7 +26,7 @@ internal static class Obstacles
         var character = other.GetComponent<Character>()!;
         var forceDir = A.HitDir(other.gameObject, obstacle);
         bool wasDead = character.isDead;
-        character.SwingsDead(forceDir, particlePoint);
+        character.SwingsDead(forceDir, particlePoint, by is SwingsObstacleCollider ? LossCause.Pendulum : LossCause.Blade);
         ObstacleReport.Struck(by, character, !wasDead && character.isDead);
     }
 }

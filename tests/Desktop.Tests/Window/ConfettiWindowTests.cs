@@ -23,21 +23,47 @@ public class ConfettiWindowTests
         Assert.True(distinct >= 24, "distinct colours: " + distinct + " with confetti, " + distinctBefore + " without");
     }
 
-    /// The completion confetti flies over the panel's dim: its paper stays bright and vivid above the
-    /// banner, where everything the dim covers is darkened.
+    /// The completion panel leaves the sky as bright as in play, and its confetti flies behind the
+    /// banner: inside the banner only its green and its white title show, above it the paper flies.
     [Fact]
-    public void TheCompletionConfettiIsDrawnOverThePanelsDim()
+    public void TheCompletionKeepsTheSkyBrightAndItsConfettiBehindTheBanner()
     {
-        var img = DesktopProcess.Screenshot("flow-ends", 70, "10 down 60 500\n11 up 60 500\n20 key C\n21 keyup C\n", seed: 3);
-        int vivid = 0;
-        for (int y = (int)(img.height * 0.12f); y < (int)(img.height * 0.29f); y++)
-            for (int x = 0; x < img.width; x++)
+        const string win = "10 down 60 500\n11 up 60 500\n20 key C\n21 keyup C\n";
+        var before = DesktopProcess.Screenshot("flow-ends", 18, win, seed: 3);
+        var after = DesktopProcess.Screenshot("flow-ends", 75, win, seed: 3);
+        // the sky's corner under the confetti's path: as bright as before, not dimmed
+        Assert.InRange(MedianLight(after, 0, 20, 0, 25), MedianLight(before, 0, 20, 0, 25) - 6, 255);
+
+        int vividAbove = 0, paperOnBanner = 0;
+        for (int y = 0; y < 170; y++)
+            for (int x = 0; x < after.width; x++)
+                if (Vivid(after[x, y], out _)) vividAbove++;
+        // the banner: its top edge 360 canvas units down, 860 × 250: half that in pixels at 540 × 960
+        for (int y = 190; y < 295; y++)
+            for (int x = 85; x < 455; x++)
+                if (Vivid(after[x, y], out int hue) && (hue < 100 || hue > 170)) paperOnBanner++;
+        Assert.True(vividAbove >= 300, "bright confetti pixels above the banner: " + vividAbove);
+        Assert.True(paperOnBanner <= 20, "confetti drawn over the banner: " + paperOnBanner + " pixels");
+    }
+
+    static bool Vivid((byte r, byte g, byte b, byte a) p, out int hue)
+    {
+        int max = Math.Max(p.r, Math.Max(p.g, p.b)), min = Math.Min(p.r, Math.Min(p.g, p.b));
+        hue = max == min ? 0 : Hue(p.r, p.g, p.b, max, min);
+        return max >= 150 && max - min >= max / 2;
+    }
+
+    static int MedianLight(PngImage img, int x0, int x1, int y0, int y1)
+    {
+        var l = new List<int>();
+        for (int y = y0; y < y1; y++)
+            for (int x = x0; x < x1; x++)
             {
                 var (r, g, b, _) = img[x, y];
-                int max = Math.Max(r, Math.Max(g, b)), min = Math.Min(r, Math.Min(g, b));
-                if (max >= 200 && max - min >= max / 2) vivid++;
+                l.Add((r + g + b) / 3);
             }
-        Assert.True(vivid >= 1500, "bright confetti pixels above the banner: " + vivid);
+        l.Sort();
+        return l[l.Count / 2];
     }
 
     static PngImage Screenshot(int frames) => DesktopProcess.Screenshot("look", frames, seed: 3);

@@ -25,6 +25,7 @@ public class CatchTests : CrowdTest
         Assert.True(catcher.isCollideHand, "the grab never came");
         while (GameController.IsPlaying && frame++ < 460) h.Frame();
         Assert.Equal(GameState.GAMEOVER, GameController.State);
+        Assert.Equal(LossCause.Caught, GC.lossCause);
         // the catch and the loss each stop the crowd
         Assert.Equal(2, stops);
         Assert.False(Runner.GetComponentInChildren<Animator>()!.enabled, "the runner is not a ragdoll");

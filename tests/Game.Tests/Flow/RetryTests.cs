@@ -41,6 +41,8 @@ public class RetryTests : LevelTest
     {
         ReachState(s);
         var before = GC;
+        // the button shows once the end has played out
+        h.RunSeconds(s == GameState.COMPLETE ? LevelUi.WinRevealDelay : LevelUi.LossRevealDelay);
         Tap("RetryButton");
         h.Frame();
         Assert.NotSame(before, GC);

@@ -11,7 +11,7 @@ public class TapToStartTests : LevelTest
     [Theory]
     [InlineData("SettingsButton", GameState.STARTING)]
     [InlineData("Title", GameState.PLAYING)]        // a UI element without the tag
-    [InlineData("TapToStart", GameState.PLAYING)]
+    [InlineData("StartPrompt", GameState.PLAYING)]
     public void ATapOnAMenuElementDoesNotStartTheRunAnyOtherTapDoes(string target, GameState expected)
     {
         Tap(target);
@@ -55,7 +55,7 @@ public class TapToStartTests : LevelTest
         h.Run(2);
         Assert.Null(GameObject.Find("SettingsPanel"));
         Assert.Equal(GameState.STARTING, GameController.State);
-        var q = CentreOf("TapToStart");
+        var q = CentreOf("StartPrompt");
         Input.Queue(InputEvent.PointerDown(q.X, q.Y));
         Input.Queue(InputEvent.PointerUp(q.X, q.Y));
         h.Frame();

@@ -138,6 +138,7 @@ public class LevelObstacleTests : LevelTest
         var hit = Assert.Single(ObstacleReport.Strikes);
         Assert.Equal(("SawBlade", "Player"), (hit.obstacle, hit.victim));
         Assert.Equal(RunnerReport.SwingsCause, RunnerReport.Entries[^1].cause);
+        Assert.Equal(LossCause.Blade, GC.lossCause);
         AssertNoErrors();
     }
 }

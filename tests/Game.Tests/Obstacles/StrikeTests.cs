@@ -118,6 +118,7 @@ public class StrikeTests : ObstacleTest
         // walking in from behind, the killer lay ahead: the ragdoll flies on forward
         Assert.Equal(RunnerReport.Kind.Death, RunnerReport.Entries[^1].kind);
         Assert.Equal(RunnerReport.SwingsCause, RunnerReport.Entries[^1].cause);
+        Assert.Equal(kind == "blade" ? LossCause.Blade : LossCause.Pendulum, GC.lossCause);
         Assert.True(RunnerReport.Entries[^1].velocity.Z > 3f);
         Assert.Equal("Player", ObstacleReport.Strikes[0].victim);
         var report = HostReport.Build(Time.frameCount, Time.time)["obstacles"]!;

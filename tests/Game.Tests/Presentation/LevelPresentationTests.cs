@@ -46,7 +46,7 @@ public class LevelPresentationTests : LevelTest
         var cam = Camera.main!;
         var feet = cam.WorldToScreenPoint(GC.PC!.transform.position);
         var head = cam.WorldToScreenPoint(GC.PC.transform.position + new Vector3(0, 1.8f, 0));
-        var button = Obj("TapToStart").GetComponent<RectTransform>()!.screenRect;
+        var button = Obj("StartPrompt").GetComponent<RectTransform>()!.screenRect;
         for (int i = 0; i < 72; i++)
         {
             var finger = Obj("HintFinger").GetComponent<RectTransform>()!.screenRect;

@@ -138,6 +138,7 @@ public class TrackTriggerTests : RunnerTest
         var expected = Vec3.Normalized(p - new Vector3(0.5f, 1.4f, 3f)) * 3.5f;
         var death = LastOf(RunnerReport.Kind.Death);
         Assert.Equal(RunnerReport.StandingEnemyCause, death.cause);
+        Assert.Equal(LossCause.StandingRow, GameController.Ins.lossCause);
         Assert.Equal(expected.X, death.velocity.X, 4);
         Assert.Equal(expected.Y, death.velocity.Y, 4);
         Assert.Equal(expected.Z, death.velocity.Z, 4);
