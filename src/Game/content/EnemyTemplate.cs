@@ -54,7 +54,7 @@ public static class EnemyTemplate
     }
 
     /// The model as the root's first child with `controller`, each enemy starting its runs at its
-    /// own point of the cycle.
+    /// own point of the cycle and dressed in its own variety of the crowd's look.
     public static CharacterRig Body(GameObject root, AnimatorController controller)
     {
         var rig = CharacterBodies.Enemy(root.transform);
@@ -63,6 +63,7 @@ public static class EnemyTemplate
         // most of a big crowd is off-screen: it plays on (the grab still fires) without posing bones
         animator.cullingMode = AnimatorCullingMode.CullUpdateTransforms;
         rig.gameObject.AddComponent<RunPhase>();
+        rig.gameObject.AddComponent<CrowdLook>();
         return rig;
     }
 

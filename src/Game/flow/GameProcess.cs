@@ -12,6 +12,7 @@ internal sealed class GameProcess : EngineSystem
         FlowReport.Reset();
         TrackReport.Reset();
         PresentationReport.Reset();
+        RunPhase.ResetCount();
         AnalyticsManager.inst = null;
         Haptics.inst = null;
     }

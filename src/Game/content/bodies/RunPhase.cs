@@ -12,13 +12,20 @@ public sealed class RunPhase : Behaviour
     Animator anim = null!;
     /// Where in the cycle this character's runs start (0..1).
     internal float phase;
+    /// This character's place in the order characters were made since the app started: its own
+    /// index, which the rest of the scene (UI, scenery, effects) cannot shift.
+    internal int serial;
+    static int made;
+
+    internal static void ResetCount() => made = 0;
     int lastState;
 
     protected override void Awake()
     {
         anim = GetComponent<Animator>()!;
+        serial = made++;
         // golden-ratio steps spread consecutive characters evenly over the cycle
-        float p = GetInstanceID() * 0.618034f;
+        float p = serial * 0.618034f;
         phase = p - MathF.Floor(p);
     }
 
