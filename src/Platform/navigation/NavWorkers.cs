@@ -29,6 +29,9 @@ internal sealed class NavWorkers
     /// Workers blocked until the next call, and the spins workers made waiting for one; for tests.
     internal int sleeping;
     internal long idleSpins;
+    // what each worker thread has allocated in its life, published after each chunk it works
+    // out, before the chunk counts as done: the caller sees it once its call returns
+    readonly long[] workerBytes = new long[8];
 
     static NavWorkers? shared;
     /// The process's workers, started on first use.
@@ -69,7 +72,7 @@ internal sealed class NavWorkers
             Volatile.Write(ref ticket, (long)gen << 32);
             Monitor.PulseAll(gate);
         }
-        Work(gen);
+        Work(gen, -1);
         var spin = new SpinWait();
         while (Volatile.Read(ref doneChunks) < chunks) spin.SpinOnce(-1);
         // closed before the next call's settings are written: a worker that read this call's
@@ -88,16 +91,29 @@ internal sealed class NavWorkers
 
     void StartThreads()
     {
-        while (started < threads)
+        while (started < Math.Min(threads, workerBytes.Length))
         {
             int id = started++;
             var t = new Thread(Loop) { IsBackground = true, Name = "navigation worker " + id };
-            t.Start();
+            t.Start(id);
         }
     }
 
-    // takes chunks of call `gen` until none is left
-    void Work(int gen)
+    /// What the process's worker threads have allocated so far, in bytes (the calling thread's
+    /// own share is its own count): allocation tests add it to theirs.
+    public static long AllocatedBytes
+    {
+        get
+        {
+            if (shared is not { } w) return 0;
+            long sum = 0;
+            for (int i = 0; i < w.workerBytes.Length; i++) sum += Volatile.Read(ref w.workerBytes[i]);
+            return sum;
+        }
+    }
+
+    // takes chunks of call `gen` until none is left; `lane` is the worker's, -1 for the caller
+    void Work(int gen, int lane)
     {
         while (true)
         {
@@ -109,12 +125,14 @@ internal sealed class NavWorkers
             int from = c * chunk;
             try { job!.Run(from, Math.Min(count, from + chunk)); }
             catch (Exception e) { Interlocked.CompareExchange(ref failure, e, null); }
+            if (lane >= 0) Volatile.Write(ref workerBytes[lane], GC.GetAllocatedBytesForCurrentThread());
             Interlocked.Increment(ref doneChunks);
         }
     }
 
-    void Loop()
+    void Loop(object? lane)
     {
+        int id = (int)lane!;
         int seen = 0;
         while (true)
         {
@@ -136,7 +154,7 @@ internal sealed class NavWorkers
                 }
             }
             seen = Volatile.Read(ref generation);
-            Work(seen);
+            Work(seen, id);
         }
     }
 }
