@@ -30,6 +30,7 @@ public static class CommandLine
         w.WriteLine("  --uncapped          draw as fast as the machine can instead of at 60 frames a second (window only; timing runs)");
         w.WriteLine("  --audio-out FILE    mix the game's sound into a WAV file (16-bit stereo) instead of the sound device");
         w.WriteLine("  --seed-results      with --seeds: print one line per seed (seed, outcome, seconds, obstacle) instead of the table");
+        w.WriteLine("  --frame-times FILE  write each frame's update, draw and swap times (ms), one line a frame (window only)");
         var previews = GameScenes.Previews;
         if (previews.Count > 0)
         {
@@ -64,6 +65,7 @@ public static class CommandLine
                 case "--seed-results": o.seedResults = true; break;
                 case "--uncapped": o.uncapped = true; break;
                 case "--audio-out": o.audioOut = PathValue(a, Value(args, ref i)); break;
+                case "--frame-times": o.frameTimesFile = PathValue(a, Value(args, ref i)); break;
                 default:
                     throw new UsageException(a.StartsWith('-') ? "unknown option '" + a + "'" : "unexpected argument '" + a + "'");
             }
@@ -86,6 +88,7 @@ public static class CommandLine
             throw new UsageException("--scene: unknown scene '" + o.scene + "' (see --help for the list)");
         CheckAutoplay(o);
         CheckAudioOut(o);
+        CheckFrameTimes(o);
         return o;
     }
 
@@ -109,6 +112,34 @@ public static class CommandLine
             throw new UsageException("--audio-out would overwrite the script '" + o.audioOut + "'");
         if (o.screenshot != null && SameFile(o.audioOut, o.screenshot))
             throw new UsageException("--audio-out and --screenshot name the same file '" + o.audioOut + "'");
+    }
+
+    static void CheckFrameTimes(Options o)
+    {
+        var path = o.frameTimesFile;
+        if (path == null) return;
+        if (o.headless) throw new UsageException("--frame-times needs the window (headless frames are not drawn); drop --headless");
+        CheckOutputTarget("--frame-times", path);
+        if (InsideFolder(path, o.dataDir))
+            throw new UsageException("--frame-times: '" + path + "' is in the data folder, whose files are the app's own");
+        foreach (var other in new[] { o.inputFile, o.recordFile, o.screenshot, o.audioOut })
+            if (other != null && SameFile(path, other))
+                throw new UsageException("--frame-times would overwrite '" + other + "', named by another option");
+    }
+
+    /// True when `path` is `folder` or lies anywhere below it (links resolved).
+    static bool InsideFolder(string path, string folder)
+    {
+        static string Resolve(string p)
+        {
+            string full = Path.GetFullPath(p);
+            try { return File.ResolveLinkTarget(full, true)?.FullName ?? full; }
+            catch (IOException) { return full; }
+        }
+        string f = Path.TrimEndingDirectorySeparator(Resolve(folder));
+        for (string? d = Path.GetDirectoryName(Resolve(path)); d != null; d = Path.GetDirectoryName(d))
+            if (string.Equals(Path.TrimEndingDirectorySeparator(Resolve(d)), f, StringComparison.Ordinal)) return true;
+        return false;
     }
 
     /// "A..B" (A <= B) or a single seed "N".

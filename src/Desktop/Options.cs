@@ -27,6 +27,8 @@ public sealed class Options
     public bool uncapped;
     /// --audio-out: mix the game's sound into this WAV file instead of the sound device.
     public string? audioOut;
+    /// --frame-times: write each frame's times to this file (window only).
+    public string? frameTimesFile;
 
     public const int DefaultHeadlessFrames = 600;
 

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Trapdoor.Game;
 using Raylib_cs;
 using Trapdoor.Platform;
@@ -72,15 +73,18 @@ internal static class WindowHost
         try
         {
             using var drawer = new SceneDrawer();
-            var overlays = CreateOverlays(drawer, uiFont);
+            var times = new FrameTimes();
+            var overlays = CreateOverlays(drawer, uiFont, times);
             StartupClock.Mark("drawer");
+            using var timesFile = OpenFrameTimesFile(o);
             try
             {
-                shotFailed = !Loop(o, script, input, drawer, overlays);
+                shotFailed = !Loop(o, script, input, drawer, overlays, times, timesFile);
             }
             finally
             {
                 foreach (var ov in overlays) ov.Dispose();
+                Log.Info("Frame times over " + times.count + " frames: " + times.Summary());
             }
         }
         finally
@@ -91,18 +95,31 @@ internal static class WindowHost
     }
 
     /// The 2D passes drawn over the 3D view, bottom first.
-    static List<IOverlay> CreateOverlays(SceneDrawer drawer, UiFont font) => new() { new UiOverlay(font), new OverUiEffects(drawer), new DebugOverlay(drawer) };
+    static List<IOverlay> CreateOverlays(SceneDrawer drawer, UiFont font, FrameTimes times) => new() { new UiOverlay(font), new OverUiEffects(drawer), new DebugOverlay(drawer, times) };
+
+    static FrameTimesFile? OpenFrameTimesFile(Options o)
+    {
+        if (o.frameTimesFile == null) return null;
+        try { return new FrameTimesFile(o.frameTimesFile); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // checked on the command line; what fails now (a full disk, a folder made meanwhile) costs the file, not the run
+            Log.Error("Frame times cannot be written to " + o.frameTimesFile + ": " + e.Message);
+            return null;
+        }
+    }
 
     /// Runs frames until the window closes or the asked number is drawn; false when the asked
     /// screenshot could not be written.
-    static bool Loop(Options o, InputScript? script, DesktopInput input, SceneDrawer drawer, List<IOverlay> overlays)
+    static bool Loop(Options o, InputScript? script, DesktopInput input, SceneDrawer drawer, List<IOverlay> overlays, FrameTimes times, FrameTimesFile? timesFile)
     {
         bool saved = true;
         // replays, recordings and bounded runs step at a fixed 1/60 s so they come out the same every time
         bool fixedStep = script != null || o.frames > 0 || o.recordFile != null || o.autoplay;
         var pilot = o.autoplay ? AutoplayRun.NewPilot(1f / 60f) : null;
         if (pilot != null) pilot.finger.made = input.Record;
-        int appliedFps = int.MinValue;
+        // raylib's own wait would fall inside the swap's time: the loop waits for itself instead
+        Raylib.SetTargetFPS(0);
         int drawn = 0;
         bool closing = false;
         while (true)
@@ -113,9 +130,8 @@ internal static class WindowHost
                 if (o.screenshot == null || o.frames > 0) break;
                 closing = true;
             }
-            // 0 lifts raylib's wait between frames
+            long frameStart = Stopwatch.GetTimestamp();
             int fps = o.uncapped ? 0 : Application.targetFrameRate > 0 ? Application.targetFrameRate : 60;
-            if (fps != appliedFps) { Raylib.SetTargetFPS(fps); appliedFps = fps; }
 
             var vp = Viewport.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             Screen.SetSize(vp.width, vp.height);
@@ -129,6 +145,7 @@ internal static class WindowHost
             try { Engine.Frame(dt); }
             catch (Exception e) { Log.Exception(e, "Frame " + next); }
             StartupClock.Mark("first update");
+            long updated = Stopwatch.GetTimestamp();
             // read through the input model so recorded scripts can switch the views too
             if (Input.GetKeyDown(KeyCode.F3)) DebugDraw.enabled = !DebugDraw.enabled;
 
@@ -151,12 +168,27 @@ internal static class WindowHost
             drawn++;
             bool last = closing || (o.frames > 0 && drawn >= o.frames);
             if (last && o.screenshot != null) saved = SaveScreenshot(o.screenshot, vp);
+            long drew = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
+            long swapped = Stopwatch.GetTimestamp();
+            var frame = new FrameTime(Ms(frameStart, updated), Ms(updated, drew), Ms(drew, swapped));
+            times.Record(frame);
+            timesFile?.Write(next, frame);
             StartupClock.Report();
             if (last) break;
+            if (fps > 0) HoldRate(frameStart, fps);
         }
         Log.Info("Stopped after " + drawn + " frames");
         return saved;
+    }
+
+    static float Ms(long from, long to) => (float)Stopwatch.GetElapsedTime(from, to).TotalMilliseconds;
+
+    // Waits out the rest of the frame's 1/fps (raylib sleeps most of it and spins the last moment).
+    static void HoldRate(long frameStart, int fps)
+    {
+        double left = 1.0 / fps - Stopwatch.GetElapsedTime(frameStart).TotalSeconds;
+        if (left > 0) Raylib.WaitTime(left);
     }
 
     static bool SaveScreenshot(string path, Viewport vp)
