@@ -194,6 +194,33 @@ public class BotPlannerTests
                 Assert.True(blade.Clearance(x, 0.5f, t) > 0f, "touched the blade at x " + x);
     }
 
+    [Theory]
+    // room below the margin a new crossing wants, though above the one a crossing under way keeps
+    [InlineData(0.2f, false)]
+    [InlineData(0.5f, true)]
+    public void A_new_crossing_is_taken_only_with_the_full_margin(float room, bool crosses)
+    {
+        Engine.Reset();
+        // two blades standing still in the middle, the first narrow, the second wide: its lanes
+        // along the edges keep `room`; the runner comes along one of them, fresh from the first
+        // crossing (which must not lend the second its looser margin)
+        var first = Blade(20f, 0f, 0f, 1f);
+        var second = Blade(40f, 0f, 0f, 1f);
+        var map = Map(60f, first, second);
+        float edgeLane = map.halfWidth - 0.5f - BotPlanner.WallMargin;
+        first.halfX = 1f;
+        second.halfX = edgeLane - 0.5f - room;
+        var p = new BotPlanner(map);
+        var sim = new Sim { x = edgeLane };
+        for (int f = 0; f < 10f / Step && sim.z < map.finishZ; f++) sim.Frame(p, map);
+        Assert.True(sim.z > first.zMax + 0.5f, "stopped at the first blade, z " + sim.z);
+        bool entered = sim.trail.Exists(t => t.z > second.zMin - 0.5f);
+        Assert.True(entered == crosses,
+            $"with {room} of room the bot {(entered ? "crossed" : "waited")}: a new crossing wants {BotPlanner.KillerMargin}, not the {BotPlanner.KeepMargin} a crossing under way may keep");
+        if (crosses) Assert.True(sim.z >= map.finishZ, "stopped at z " + sim.z);
+        else Assert.Contains(sim.trail, t => t.a == FingerAction.Lift && t.z > second.zMin - 2f);
+    }
+
     [Fact]
     public void Stopped_at_a_blade_whose_middle_never_clears_the_bot_walks_sideways_and_crosses_there()
     {
