@@ -49,11 +49,14 @@ internal static class AppSetup
         DataFolder.Lock();
         GameSystems.Register();
         if (o.seed.HasValue) Rng.Seed(o.seed.Value);
+        AttemptKeeping.Start(o);
     }
 
     /// Completes the sound output, writes the settings that wait, closes the log file and lets the data folder go.
     public static void End()
     {
+        // the attempt being played when the app stops is kept too
+        AttemptRecorder.Finish();
         AudioOutput.Close();
         PlayerPrefs.Save();
         if (file != null)

@@ -31,6 +31,7 @@ public static class CommandLine
         w.WriteLine("  --audio-out FILE    mix the game's sound into a WAV file (16-bit stereo) instead of the sound device");
         w.WriteLine("  --seed-results      with --seeds: print one line per seed (seed, outcome, seconds, obstacle) instead of the table");
         w.WriteLine("  --frame-times FILE  write each frame's update, draw and swap times (ms), one line a frame (window only)");
+        w.WriteLine("  --replay FILE       play a kept attempt (replays/ in the data folder) in the window, or with --headless print its report");
         var previews = GameScenes.Previews;
         if (previews.Count > 0)
         {
@@ -66,6 +67,7 @@ public static class CommandLine
                 case "--uncapped": o.uncapped = true; break;
                 case "--audio-out": o.audioOut = PathValue(a, Value(args, ref i)); break;
                 case "--frame-times": o.frameTimesFile = PathValue(a, Value(args, ref i)); break;
+                case "--replay": o.replayFile = PathValue(a, Value(args, ref i)); break;
                 default:
                     throw new UsageException(a.StartsWith('-') ? "unknown option '" + a + "'" : "unexpected argument '" + a + "'");
             }
@@ -89,6 +91,7 @@ public static class CommandLine
         CheckAutoplay(o);
         CheckAudioOut(o);
         CheckFrameTimes(o);
+        CheckReplay(o);
         return o;
     }
 
@@ -140,6 +143,14 @@ public static class CommandLine
         for (string? d = Path.GetDirectoryName(Resolve(path)); d != null; d = Path.GetDirectoryName(d))
             if (string.Equals(Path.TrimEndingDirectorySeparator(Resolve(d)), f, StringComparison.Ordinal)) return true;
         return false;
+    }
+
+    static void CheckReplay(Options o)
+    {
+        if (o.replayFile == null) return;
+        string? clash = o.inputFile != null ? "--input" : o.autoplay ? "--autoplay" : o.seed.HasValue ? "--seed"
+            : o.seeds.HasValue ? "--seeds" : o.scene != null ? "--scene" : o.recordFile != null ? "--record" : o.frames > 0 ? "--frames" : null;
+        if (clash != null) throw new UsageException("--replay plays the attempt's own input, seed and frames; drop " + clash);
     }
 
     /// "A..B" (A <= B) or a single seed "N".

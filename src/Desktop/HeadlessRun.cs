@@ -1,3 +1,4 @@
+using Trapdoor.Game;
 using Trapdoor.Platform;
 
 namespace Trapdoor.Desktop;
@@ -8,6 +9,7 @@ internal static class HeadlessRun
     public static int Run(Options o)
     {
         if (o.seeds.HasValue) return AutoplayRun.Seeds(o);
+        if (o.replayFile != null) return ReplayRun.Headless(o);
         var script = AppSetup.LoadScript(o);
         Engine.Reset();
         Application.isHeadless = true;
@@ -20,11 +22,28 @@ internal static class HeadlessRun
             AppSetup.LoadFirstScene(o);
             int frames = o.frames > 0 ? o.frames : Options.DefaultHeadlessFrames;
             if (o.autoplay) AutoplayRun.Play(host, o.frames, o.recordFile);
-            else host.Run(frames);
+            else
+            {
+                for (int i = 0; i < frames; i++)
+                {
+                    host.Frame();
+                    if (WatchAgain.Take()) WatchAgainUndrawn();
+                }
+            }
             var report = HostReport.Build(host.framesRun, Time.unscaledTimeD);
             Console.Out.WriteLine(HostReport.ToJson(report));
         }
         finally { AppSetup.End(); }
         return 0;
+    }
+
+    /// The end panel's "watch again" without a window: the replay runs through at once and the run
+    /// goes on from the same panel.
+    static void WatchAgainUndrawn()
+    {
+        var session = ReplaySession.WatchAgain();
+        if (session == null) return;
+        while (session.Next(out float step)) Engine.Frame(step);
+        session.End();
     }
 }

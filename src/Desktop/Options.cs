@@ -29,6 +29,8 @@ public sealed class Options
     public string? audioOut;
     /// --frame-times: write each frame's times to this file (window only).
     public string? frameTimesFile;
+    /// --replay: play this kept attempt (the window) or print its report (headless).
+    public string? replayFile;
 
     public const int DefaultHeadlessFrames = 600;
 

@@ -12,6 +12,9 @@ internal sealed class CrowdReport : EngineSystem
 
     public CrowdReport() => HostReport.Register("crowd", Build);
 
+    /// Enemies that died since the app started (each scored a "+1").
+    public static int Deaths => deaths;
+
     public static void Caught() => catches++;
     public static void Died() => deaths++;
     public static void Fell() => falls++;

@@ -5,7 +5,7 @@ namespace Trapdoor.Game;
 
 /// The level scene's UI: the menu (title, tap hint, control hints, settings button and panel), the
 /// HUD with the level label and the progress bar, the floating "+1" texts, and the completion and
-/// loss panels with their retry buttons. Canvas units, 1080×1920.
+/// loss panels with their retry and watch-again buttons. Canvas units, 1080×1920.
 public static class LevelUi
 {
     public static readonly Color Ink = new(0.12f, 0.16f, 0.30f);
@@ -142,6 +142,7 @@ public static class LevelUi
         var banner = Banner(content, On);
         UiBuilder.Label("Title", banner, "LEVEL COMPLETE!", 76, Color.white);
         RetryButton(content, "NEXT LEVEL", retry);
+        WatchAgainButton(content);
         return panel;
     }
 
@@ -157,6 +158,7 @@ public static class LevelUi
         UiBuilder.Label("Label", tip.transform, LossTitle.LiftTip, 58, Color.white);
         words.tip = tip.gameObject;
         RetryButton(content, "TRY AGAIN", retry);
+        WatchAgainButton(content);
         return panel;
     }
 
@@ -182,6 +184,11 @@ public static class LevelUi
         banner.gameObject.AddComponent<PopIn>();
         return banner.transform;
     }
+
+    /// Under the retry button: the attempt just played, played back by the host.
+    static void WatchAgainButton(Transform content) =>
+        UiBuilder.Button("ReplayButton", content, "WATCH AGAIN", Bottom, new Vector2(0, 110), new Vector2(460, 110),
+            Shade, Color.white, 46, WatchAgain.Ask);
 
     static void RetryButton(Transform content, string text, Action retry)
     {

@@ -11,7 +11,16 @@ internal static class FlowReport
 
     public static IReadOnlyList<(int frame, GameState state)> States => entered;
 
-    public static void StateEntered(GameState s) => entered.Add((Time.frameCount, s));
+    /// Unscaled seconds since the app started when a run last began, and when one last ended (NaN before).
+    public static double PlayStartedAt { get; private set; } = double.NaN;
+    public static double PlayEndedAt { get; private set; } = double.NaN;
+
+    public static void StateEntered(GameState s)
+    {
+        entered.Add((Time.frameCount, s));
+        if (s == GameState.PLAYING) PlayStartedAt = Time.unscaledTimeAsDouble;
+        else if (s is GameState.COMPLETE or GameState.GAMEOVER) PlayEndedAt = Time.unscaledTimeAsDouble;
+    }
 
     public static void Register()
     {
@@ -26,5 +35,9 @@ internal static class FlowReport
         });
     }
 
-    public static void Reset() => entered.Clear();
+    public static void Reset()
+    {
+        entered.Clear();
+        PlayStartedAt = PlayEndedAt = double.NaN;
+    }
 }

@@ -192,6 +192,13 @@ public sealed class GameController : Singleton<GameController>
         return false;
     }
 
+    /// Whether the stored vibration choice was read this app start (a replay puts it back too).
+    internal static bool VibrationLoaded
+    {
+        get => vibrationLoaded;
+        set => vibrationLoaded = value;
+    }
+
     /// Back to the values of a fresh app start (the engine's reset calls it).
     internal static void ResetProcessState()
     {

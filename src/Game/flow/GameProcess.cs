@@ -10,6 +10,7 @@ internal sealed class GameProcess : EngineSystem
     {
         GameController.ResetProcessState();
         FlowReport.Reset();
+        WatchAgain.Take();
         TrackReport.Reset();
         PresentationReport.Reset();
         RunPhase.ResetCount();

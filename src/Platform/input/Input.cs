@@ -70,6 +70,7 @@ public static class Input
                 if (e.Kind == InputEventKind.PointerUp && realDown) break;
                 if (e.Kind == InputEventKind.KeyUp && keyDown[(int)e.Key]) break;
                 Apply(e);
+                if (AttemptRecorder.isRecording) AttemptRecorder.Applied(e);
             }
             queue.RemoveRange(0, i);
         }
@@ -192,6 +193,45 @@ public static class Input
             return false;
         }
     }
+
+    /// What the input model holds between frames: a replayed attempt starts from it (a finger held
+    /// down across a restart stays down, a pad's stick stays where it was).
+    internal sealed record State(bool pointerHeld, Vector2 pointer, bool realHeld, Vector2 realPointer,
+        bool virtualHeld, bool virtualLeads, Vector2 virtualPointer, KeyCode[] keysHeld, float[] pad);
+
+    internal static State Capture()
+    {
+        int n = 0;
+        for (int i = 1; i < keyHeld.Length; i++) if (keyHeld[i]) n++;
+        var keys = new KeyCode[n];
+        n = 0;
+        for (int i = 1; i < keyHeld.Length; i++) if (keyHeld[i]) keys[n++] = (KeyCode)i;
+        return new State(pointerHeld, pointer, realHeld, realPointer, virtualHeld, virtualLeads, virtualPointer, keys, (float[])pad.Clone());
+    }
+
+    /// Takes up a captured state; nothing is queued and no press or release happens this frame.
+    internal static void Restore(State s)
+    {
+        lock (queue) queue.Clear();
+        Array.Clear(keyHeld);
+        Array.Clear(keyDown);
+        Array.Clear(keyUp);
+        Array.Clear(padDown);
+        pointerDown = pointerUp = realDown = realUp = focusLost = focusGained = false;
+        pointerHeld = s.pointerHeld;
+        pointer = s.pointer;
+        realHeld = s.realHeld;
+        realPointer = s.realPointer;
+        virtualHeld = s.virtualHeld;
+        virtualLeads = s.virtualLeads;
+        virtualPointer = s.virtualPointer;
+        foreach (var k in s.keysHeld) keyHeld[(int)k] = true;
+        Array.Clear(pad);
+        Array.Copy(s.pad, pad, Math.Min(s.pad.Length, pad.Length));
+    }
+
+    /// Controls of the pad a state may hold.
+    internal static int PadControls => pad.Length;
 
     internal static void Reset()
     {

@@ -15,6 +15,14 @@ public static class Engine
     static double fixedAccumulator;
     static bool inFrame;
 
+    /// Game time not yet taken by a fixed step: a frame that starts with it runs its steps where the
+    /// frame before left off, so a replayed attempt starts from it.
+    internal static double fixedStepCarry
+    {
+        get => fixedAccumulator;
+        set => fixedAccumulator = value;
+    }
+
     /// Largest number of fixed steps one frame may run; keeps a slow frame from snowballing.
     public const int MaxFixedStepsPerFrame = 5;
 
@@ -85,6 +93,7 @@ public static class Engine
             pausedFrame = still;
             Time.Advance(unscaledStep, still);
             Input.BeginFrame(still);
+            if (AttemptRecorder.isRecording) AttemptRecorder.FrameBegun(unscaledStep);
             if (!still) RunFixedSteps();
             Lifecycle.RunPendingStarts(still);
             Lifecycle.RunUpdates(Lifecycle.updaters, Lifecycle.Phase.Update, still);
@@ -216,6 +225,10 @@ public static class Engine
         destroyQueue.Clear();
         fixedAccumulator = 0;
         paused = pausedFrame = false;
+        AttemptRecorder.Reset();
+        Replay.isPlaying = Replay.isWatching = false;
+        Replay.sceneEnding = null;
+        Replay.pendingStart = null;
         for (int i = 0; i < systems.Count; i++) systems[i].Reset();
         Time.Reset();
         Input.Reset();

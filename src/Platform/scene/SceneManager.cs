@@ -55,7 +55,11 @@ public static class SceneManager
         var e = pending;
         if (e == null) return;
         pending = null;
+        // an attempt being recorded ends with its scene still standing; the next one starts from
+        // what is left once the old scene is gone
+        AttemptRecorder.SceneEnding();
         Unload();
+        AttemptRecorder.SceneStarting(e.index);
         var scene = new Scene(e.index, e.name);
         active = scene;
         try { e.build(); }

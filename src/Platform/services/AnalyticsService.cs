@@ -14,7 +14,8 @@ public readonly record struct ProgressionEvent(int frame, ProgressionStatus stat
 /// under "analytics". An event sent before <see cref="Initialize"/> is dropped with a warning, as the
 /// real client does. A failing event log is warned about once and the recording carries on. Each
 /// event is one append, so two apps on one data folder keep every event whole; after a line cut
-/// short (a kill mid-write) the next event starts on a new line.
+/// short (a kill mid-write) the next event starts on a new line. While a replay plays, events are
+/// recorded for its report but not written to the event log.
 /// Main thread only.
 public static class AnalyticsService
 {
@@ -48,9 +49,11 @@ public static class AnalyticsService
             Log.Warning("Analytics: event " + status + " '" + progression01 + "' dropped: call AnalyticsService.Initialize first");
             return;
         }
+        if (Replay.isWatching) return;
         recorded.Add(new ProgressionEvent(Time.frameCount, status, progression01));
         Log.Info("Analytics: progression " + status + " " + progression01);
-        Append(status, progression01);
+        // a replay's events were sent when the attempt was played
+        if (!Replay.isPlaying) Append(status, progression01);
     }
 
     static void Append(ProgressionStatus status, string name)

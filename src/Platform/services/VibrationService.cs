@@ -10,7 +10,7 @@ public enum HapticType { Selection, Success, LightImpact, MediumImpact, HeavyImp
 public readonly record struct HapticRequest(int frame, string pattern, bool defaultToRegularVibrate, bool alsoRumble);
 
 /// The vibration service. A desktop has no motor, so every request is logged at information level
-/// and recorded; tests read <see cref="requests"/> and the headless report lists them under "haptics".
+/// and recorded (while a replay plays nothing reaches the motor: recorded for its report, not logged); tests read <see cref="requests"/> and the headless report lists them under "haptics".
 /// Main thread only.
 public static class VibrationService
 {
@@ -33,16 +33,18 @@ public static class VibrationService
     public static void Haptic(HapticType type, bool defaultToRegularVibrate = false, bool alsoRumble = false)
     {
         EnsureSystem();
+        if (Replay.isWatching) return;
         recorded.Add(new HapticRequest(Time.frameCount, names[(int)type], defaultToRegularVibrate, alsoRumble));
-        Log.Info(logLines[(int)type]);
+        if (!Replay.isPlaying) Log.Info(logLines[(int)type]);
     }
 
     /// A plain vibration of the device's default length.
     public static void Vibrate()
     {
         EnsureSystem();
+        if (Replay.isWatching) return;
         recorded.Add(new HapticRequest(Time.frameCount, "Vibrate", false, false));
-        Log.Info("Vibration: vibrate");
+        if (!Replay.isPlaying) Log.Info("Vibration: vibrate");
     }
 
     static void EnsureSystem() => Engine.GetSystem<ServiceSystem>();

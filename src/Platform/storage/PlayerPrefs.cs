@@ -129,7 +129,7 @@ public static class PlayerPrefs
         lock (gate)
         {
             if (!dirty || loadedFrom == null) return;
-            if (keepOffReason != null || !DataFolder.savingAllowed) return;
+            if (keepOffReason != null || !DataFolder.savingAllowed || Replay.isPlaying) return;
             try
             {
                 AtomicFile.WriteAllText(loadedFrom, ToJson().ToJsonString(Indented));
@@ -149,6 +149,43 @@ public static class PlayerPrefs
         {
             EnsureLoaded();
             return ToJson();
+        }
+    }
+
+    /// Every stored value, keys sorted: what an attempt started with.
+    internal readonly record struct Values(KeyValuePair<string, int>[] ints, KeyValuePair<string, float>[] floats, KeyValuePair<string, string>[] strings);
+
+    internal static Values Capture()
+    {
+        lock (gate)
+        {
+            EnsureLoaded();
+            return new Values(Sorted(ints), Sorted(floats), Sorted(strings));
+        }
+    }
+
+    static KeyValuePair<string, T>[] Sorted<T>(Dictionary<string, T> d)
+    {
+        var a = new KeyValuePair<string, T>[d.Count];
+        int i = 0;
+        foreach (var kv in d) a[i++] = kv;
+        Array.Sort(a, static (x, y) => string.CompareOrdinal(x.Key, y.Key));
+        return a;
+    }
+
+    /// Puts `values` in place of what is held, as already saved: a replay plays from the values its
+    /// attempt had, and a host puts its own back afterwards. Nothing is written.
+    internal static void Restore(Values values)
+    {
+        lock (gate)
+        {
+            // read nothing from the folder: a replay leaves the file, even a damaged one, as it is
+            loadedFrom = filePath;
+            ints.Clear(); floats.Clear(); strings.Clear();
+            foreach (var kv in values.ints) ints[kv.Key] = kv.Value;
+            foreach (var kv in values.floats) floats[kv.Key] = kv.Value;
+            foreach (var kv in values.strings) strings[kv.Key] = kv.Value;
+            dirty = false;
         }
     }
 

@@ -29,6 +29,26 @@ public static class Rng
         }
     }
 
+    /// The generator's whole state: the seed it last restarted from and where the sequence stands.
+    internal readonly record struct State(uint s0, uint s1, uint s2, uint s3, int seed);
+
+    /// Where the sequence stands now; hosts note it when a recorded attempt begins.
+    internal static State Capture()
+    {
+        lock (gate) return new State(s0, s1, s2, s3, seed);
+    }
+
+    /// Goes back to a noted state, so the draws that followed it come again. Hosts only.
+    internal static void Restore(State s)
+    {
+        lock (gate)
+        {
+            s0 = s.s0; s1 = s.s1; s2 = s.s2; s3 = s.s3;
+            seed = s.seed;
+            if ((s0 | s1 | s2 | s3) == 0) s0 = 1;
+        }
+    }
+
     static ulong SplitMix(ref ulong x)
     {
         ulong z = x += 0x9E3779B97F4A7C15UL;

@@ -11,6 +11,8 @@ public static class Time
     public static float time { get; internal set; }
     /// Unscaled seconds since the app started.
     public static float unscaledTime { get; internal set; }
+    /// The same in double precision, exact over long sessions.
+    public static double unscaledTimeAsDouble => unscaledTimeD;
     /// Frames begun since the app started; the first frame is 1.
     public static int frameCount { get; internal set; }
     /// The physics step, seconds of game time; default 1/60.
@@ -34,6 +36,23 @@ public static class Time
         frameCount = 0;
         scale = 1f;
         fixedDeltaTime = 1f / 60f;
+    }
+
+    /// The clock as a frame left it: what a replayed attempt starts from.
+    internal readonly record struct State(int frameCount, double timeD, double unscaledTimeD, float timeScale, float fixedDeltaTime);
+
+    internal static State Capture() => new(frameCount, timeD, unscaledTimeD, scale, fixedDeltaTime);
+
+    internal static void Restore(State s)
+    {
+        frameCount = s.frameCount;
+        timeD = s.timeD;
+        unscaledTimeD = s.unscaledTimeD;
+        time = (float)timeD;
+        unscaledTime = (float)unscaledTimeD;
+        scale = s.timeScale;
+        fixedDeltaTime = s.fixedDeltaTime;
+        deltaTime = unscaledDeltaTime = 0f;
     }
 
     /// One frame of `unscaledStep` seconds; a paused frame adds no game time.

@@ -1,0 +1,35 @@
+using Trapdoor.Platform;
+
+namespace Trapdoor.Game;
+
+/// What of the game outlives a reload and so shapes the next attempt: the controller's level,
+/// vibration switch and whether the stored switch was read. Hosts note it when an attempt's scene
+/// begins to load and put it back before a replay of that attempt; the counts an attempt's summary
+/// is taken against start over at the same time.
+public static class AttemptValues
+{
+    static int deathsBefore;
+
+    /// Unscaled seconds since the app started when the attempt's scene began to load.
+    public static double StartedAt { get; private set; }
+
+    public static int[] AttemptStarting()
+    {
+        deathsBefore = CrowdReport.Deaths;
+        StartedAt = Time.unscaledTimeAsDouble;
+        return new[] { GameController.Level, GameController.Vibration ? 1 : 0, GameController.VibrationLoaded ? 1 : 0 };
+    }
+
+    public static void Apply(int[] values)
+    {
+        deathsBefore = CrowdReport.Deaths;
+        StartedAt = Time.unscaledTimeAsDouble;
+        if (values.Length < 3) return;
+        GameController.Level = values[0];
+        GameController.Vibration = values[1] != 0;
+        GameController.VibrationLoaded = values[2] != 0;
+    }
+
+    /// Enemies that died in the attempt so far: the drops into holes and the blows of blades and pendulums.
+    public static int Drops => CrowdReport.Deaths - deathsBefore;
+}
