@@ -33,7 +33,9 @@ internal sealed class ReplayFile
         var ids = new byte[48];
         typeof(GameController).Assembly.ManifestModule.ModuleVersionId.TryWriteBytes(ids);
         typeof(Engine).Assembly.ManifestModule.ModuleVersionId.TryWriteBytes(ids.AsSpan(16));
-        typeof(Jitter2.World).Assembly.ManifestModule.ModuleVersionId.TryWriteBytes(ids.AsSpan(32));
+        // the physics library is the engine layer's own: found through its reference, not named here
+        foreach (var name in typeof(Engine).Assembly.GetReferencedAssemblies())
+            if (name.Name == "Jitter2") System.Reflection.Assembly.Load(name).ManifestModule.ModuleVersionId.TryWriteBytes(ids.AsSpan(32));
         return buildId = SHA256.HashData(ids).AsSpan(0, IdBytes).ToArray();
     }
 
