@@ -166,6 +166,7 @@ public sealed class Enemy : Character
         plusPoint.PlayRiseString(transform.position, "+1");
         Haptics.inst!.HapticVibrate(1);
         CrowdReport.Died();
+        RunTally.Dropped();
     }
 
     protected override void OnTriggerEnter(Collider other) => HoleEnter(other);

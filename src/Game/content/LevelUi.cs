@@ -47,6 +47,7 @@ public static class LevelUi
         UiBuilder.Label("Title", menu.transform, "TRAPDOOR", 150, Ink, Top, new Vector2(0, -170), new Vector2(1000, 170)).raycastTarget = true;
         UiBuilder.Label("Tagline", menu.transform, "outrun the crowd, drop them in", 48, Ink, Top, new Vector2(0, -330), new Vector2(1000, 70));
         LevelBadge(menu.transform, "MenuLevel", new Vector2(0, -420));
+        RecordsUi.Line(menu.transform, Top, new Vector2(0, -505), 1060, 30);
         // the press that starts the run is the one that runs: the runner stops when it lifts
         var hint = UiBuilder.Box("StartPrompt", menu.transform, Bottom, new Vector2(0, 330), new Vector2(640, 130), Shade, 65);
         UiBuilder.Label("Label", hint.transform, StartPrompt, 64, Color.white);
@@ -71,6 +72,7 @@ public static class LevelUi
 
         gs.VibrationOff = Switch(card.transform, "Vibration", "VIBRATION", 130, gs.VibrationToggle);
         gs.SoundOff = Switch(card.transform, "Sound", "SOUND", -70, gs.SoundToggle);
+        RecordsUi.Line(card.transform, Centre, new Vector2(0, -230), 800, 26);
 
         UiBuilder.Button("CloseButton", card.transform, "CLOSE", Bottom, new Vector2(0, 70), new Vector2(400, 130),
             Ink, Color.white, 52, () => panel.SetActive(false), A.MenuTag);
@@ -96,6 +98,7 @@ public static class LevelUi
         var label = UiBuilder.Label("LevelLabel", pill.transform, "LEVEL", 72, Color.white);
         label.gameObject.AddComponent<LevelText>();
         ProgressBarUi(hud.transform);
+        RecordsUi.Counter(hud.transform);
         return hud;
     }
 
@@ -141,6 +144,7 @@ public static class LevelUi
         var panel = EndPanel(root, "PanelComplete", null, WinRevealDelay, out var content);
         var banner = Banner(content, On);
         UiBuilder.Label("Title", banner, "LEVEL COMPLETE!", 76, Color.white);
+        RecordsUi.Tally(content);
         RetryButton(content, "NEXT LEVEL", retry);
         WatchAgainButton(content);
         return panel;
@@ -157,6 +161,7 @@ public static class LevelUi
         var tip = UiBuilder.Box("LiftTip", content, Top, new Vector2(0, -560), new Vector2(780, 120), Shade, 60);
         UiBuilder.Label("Label", tip.transform, LossTitle.LiftTip, 58, Color.white);
         words.tip = tip.gameObject;
+        RecordsUi.Tally(content);
         RetryButton(content, "TRY AGAIN", retry);
         WatchAgainButton(content);
         return panel;

@@ -114,6 +114,8 @@ public sealed class GameController : Singleton<GameController>
         CC = CanvasController.Ins;
         Application.targetFrameRate = 60;
         State = GameState.STARTING;
+        RunTally.Reset();
+        Records.Register();
         CC.PanelControl();
         // a hand-edited or damaged store must not start at level 0 or overflow on completion
         Level = Math.Clamp(A.GetData<int>(Data.Level), 1, MaxLevel);
@@ -123,6 +125,7 @@ public sealed class GameController : Singleton<GameController>
     {
         State = GameState.PLAYING;
         playStart = Time.time;
+        RunTally.Started();
         CC.PanelControl();
     }
 
@@ -137,6 +140,8 @@ public sealed class GameController : Singleton<GameController>
             confetti!.SetActive(true);
         }
         if (NeedHaptics()) Haptics.inst!.SuccessVibration(3);
+        // before the panel shows, so its tally has the attempt
+        RunTally.End(Level, completed: true);
         State = GameState.COMPLETE;
         CC.PanelControl();
         A.SetData(Data.Level, Math.Min(Level + 1, MaxLevel));
@@ -159,6 +164,7 @@ public sealed class GameController : Singleton<GameController>
         if (!IsPlaying) return;
         if (NeedAnalytics()) AnalyticsManager.inst!.GameFinished(false, Level);
         enemyStopDelegate?.Invoke();
+        RunTally.End(Level, completed: false);
         State = GameState.GAMEOVER;
         CC.PanelControl();
         if (NeedHaptics()) Haptics.inst!.HapticVibrate(2);

@@ -11,6 +11,8 @@ internal sealed class GameProcess : EngineSystem
         GameController.ResetProcessState();
         FlowReport.Reset();
         WatchAgain.Take();
+        Records.ResetProcessState();
+        RunTally.Reset();
         TrackReport.Reset();
         PresentationReport.Reset();
         RunPhase.ResetCount();

@@ -60,6 +60,7 @@ internal sealed class RisingText : ReusableSequence
         // a rectangle taken over by a newer text is emptied here too: the newer one ends early
         label!.text = "";
         rt!.position = owner.home;
+        RunTally.Arrived();
         return Done();
     }
 
