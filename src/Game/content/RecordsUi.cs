@@ -9,24 +9,29 @@ public static class RecordsUi
 {
     static readonly Vector2 Top = new(0.5f, 1f);
 
+    /// Digits the counter has: it reads up to 99,999.
+    public const int CounterDigits = 5;
+
     public static DropCounter Counter(Transform hud)
     {
-        var pill = UiBuilder.Box("DropCounter", hud, new Vector2(0.5f, 0.7f), Vector2.Zero, new Vector2(220, 110), LevelUi.Shade, 55);
-        var label = UiBuilder.Label("Count", pill.transform, "0", 72, Color.white);
+        var pill = UiBuilder.Box("DropCounter", hud, new Vector2(0.5f, 0.7f), Vector2.Zero, new Vector2(240, 110), LevelUi.Shade, 55);
         var c = pill.gameObject.AddComponent<DropCounter>();
-        c.label = label;
+        c.digits = new Text[CounterDigits];
+        for (int i = 0; i < CounterDigits; i++)
+            c.digits[i] = UiBuilder.Label("Digit" + i, pill.transform, "", 72, Color.white, new Vector2(0.5f), Vector2.Zero, new Vector2(c.digitWidth, 100));
         return c;
     }
 
     /// The tally card between the runner and an end panel's button.
     public static EndTally Tally(Transform content)
     {
-        var card = UiBuilder.Box("Tally", content, Top, new Vector2(0, -1405), new Vector2(900, 300), new Color(1f, 1f, 1f, 0.92f), 40);
+        // the top edge just under the runner's feet, the bottom clear of the button
+        var card = UiBuilder.Box("Tally", content, Top, new Vector2(0, -1228), new Vector2(900, 264), LevelUi.Shade, 36);
         var t = card.gameObject.AddComponent<EndTally>();
-        t.dropped = UiBuilder.Label("Dropped", card.transform, "", 56, LevelUi.Ink, Top, new Vector2(0, -50), new Vector2(860, 76));
-        t.time = UiBuilder.Label("Time", card.transform, "", 40, LevelUi.Ink, Top, new Vector2(0, -118), new Vector2(860, 60));
-        t.levelBest = UiBuilder.Label("LevelBest", card.transform, "", 36, LevelUi.Ink, Top, new Vector2(0, -180), new Vector2(860, 56));
-        t.totals = UiBuilder.Label("Totals", card.transform, "", 36, LevelUi.Accent, Top, new Vector2(0, -245), new Vector2(860, 56));
+        t.dropped = UiBuilder.Label("Dropped", card.transform, "", 52, Color.white, Top, new Vector2(0, -14), new Vector2(860, 70));
+        t.time = UiBuilder.Label("Time", card.transform, "", 38, Color.white, Top, new Vector2(0, -84), new Vector2(860, 56));
+        t.levelBest = UiBuilder.Label("LevelBest", card.transform, "", 34, Color.white, Top, new Vector2(0, -142), new Vector2(860, 52));
+        t.totals = UiBuilder.Label("Totals", card.transform, "", 34, LevelUi.Accent, Top, new Vector2(0, -198), new Vector2(860, 52));
         return t;
     }
 

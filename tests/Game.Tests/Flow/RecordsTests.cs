@@ -107,19 +107,33 @@ public class RecordsTests : LevelTest
     {
         StartLevel();
         Play();
-        var label = Obj("DropCounter").transform.Find("Count")!.gameObject.GetComponent<Text>()!;
-        Assert.Equal("0", label.text);
+        var label = Obj("DropCounter").GetComponent<DropCounter>()!;
+        Assert.Equal("0", label.reading);
         var at = GC.PC!.transform.position;
         RunTally.Dropped();
         PlusPointScript.Ins.PlayRiseString(at, "+1");
         h.Run(10);
-        Assert.Equal("0", label.text);          // still rising
+        Assert.Equal("0", label.reading);          // still rising
         RunTally.Dropped();
         PlusPointScript.Ins.PlayRiseString(at, "+1");
         h.RunSeconds(0.45f);
-        Assert.Equal("1", label.text);
+        Assert.Equal("1", label.reading);
         h.RunSeconds(0.3f);
-        Assert.Equal("2", label.text);
+        Assert.Equal("2", label.reading);
+    }
+
+    [Theory]
+    [InlineData(7, "7")]
+    [InlineData(10, "10")]
+    [InlineData(1234, "1234")]
+    [InlineData(123456, "99999")]
+    public void TheCounterReadsEveryCountItsDigitsHold(int n, string reading)
+    {
+        StartLevel();
+        Play();
+        for (int i = 0; i < n; i++) { RunTally.Dropped(); RunTally.Arrived(); }
+        h.Frame();
+        Assert.Equal(reading, Obj("DropCounter").GetComponent<DropCounter>()!.reading);
     }
 
     [Fact]
