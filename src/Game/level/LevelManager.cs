@@ -33,6 +33,8 @@ public sealed class LevelManager : Singleton<LevelManager>
     public CubeType cubeType;
     /// Rebuilt once the track is laid, before any segment places its obstacles.
     public NavMeshSurface? navigationSurface;
+    /// The finish hole is the second hole template at this scale.
+    public static readonly Vector3 FinishHoleScale = new(2f, 2f, 2.2f);
 
     protected override void Awake()
     {
@@ -58,7 +60,7 @@ public sealed class LevelManager : Singleton<LevelManager>
         var finishHole = Instantiate(holeTemplates[1]);
         finishHole.isFinishHole = true;
         var ht = finishHole.transform;
-        ht.localScale = new Vector3(2f, 2f, 2.2f);
+        ht.localScale = FinishHoleScale;
         ht.position = MF.ChangeZ(zF, ht.position);
         ht.SetParent(transform, true);
         lastItem = finishHole.gameObject;

@@ -19,14 +19,14 @@ public sealed class HoleMeshRenderer : Behaviour
 
     protected override void Update()
     {
-        if (rend!.isVisible) return;
-        SwitchOffWhenPassed();
+        if (Obstacles.PassedAndUnseen(rend!, PC!, transform)) SwitchOff();
     }
 
-    protected override void OnBecameVisible() => SwitchOffWhenPassed();
-
-    void SwitchOffWhenPassed()
+    // coming into view already passed: done with
+    protected override void OnBecameVisible()
     {
-        if (PC!.transform.position.Z > transform.position.Z) transform.parent!.gameObject.SetActive(false);
+        if (Obstacles.Passed(PC!, transform)) SwitchOff();
     }
+
+    void SwitchOff() => transform.parent!.gameObject.SetActive(false);
 }

@@ -14,8 +14,10 @@ internal static class Obstacles
     }
 
     /// The runner has gone past `t` along the track and `rend` is off screen: the obstacle is done.
-    public static bool PassedAndUnseen(Renderer rend, Player runner, Transform t) =>
-        !rend.isVisible && runner.transform.position.Z > t.position.Z;
+    public static bool PassedAndUnseen(Renderer rend, Player runner, Transform t) => !rend.isVisible && Passed(runner, t);
+
+    /// The runner has gone past `t` along the track.
+    public static bool Passed(Player runner, Transform t) => runner.transform.position.Z > t.position.Z;
 
     /// Kills the character owning `other`, thrown along the track away from or toward `obstacle`,
     /// the effect at the point of its collider nearest the obstacle. A dead character is struck

@@ -9,10 +9,11 @@ public class TrackWindowTests
     [InlineData(6)]
     public void TheFinishShowsBannerChequersAndTheFinishHole(int seed)
     {
-        // the camera stops short of the finish hole by frame 500, whatever the level
+        // the camera stops short of the finish hole by frame 500, whatever the level; the banner
+        // stands past the hole, higher up the view
         var img = DesktopProcess.Screenshot("track", 500, seed: seed);
 
-        int banner = Count(img, 0.4f, 0.7f, IsBannerRed);
+        int banner = Count(img, 0.15f, 0.5f, IsBannerRed);
         Assert.True(banner > 8000, "a red banner across the view: " + banner + " red pixels");
         // chequers: dark and light squares taking turns along one row across the track
         int turns = ChequerTurns(img);
@@ -26,11 +27,11 @@ public class TrackWindowTests
     static bool IsDark(byte r, byte g, byte b) => r < 60 && g < 60 && b < 70;
     static bool IsLight(byte r, byte g, byte b) => r > 200 && g > 200 && b > 200;
 
-    /// The most dark/light alternations found along any row of the lower half.
+    /// The most dark/light alternations found along any row below the top third.
     static int ChequerTurns(PngImage img)
     {
         int best = 0;
-        for (int y = img.height / 2; y < img.height; y++)
+        for (int y = img.height / 3; y < img.height; y++)
         {
             int turns = 0, last = 0, run = 0;
             for (int x = 0; x < img.width; x++)

@@ -54,21 +54,20 @@ public class LevelObstacleTests : LevelTest
         Assert.True(pc.isSlowing, "the runner slows at once");
         int opened = Time.frameCount;
 
-        // the chasers at its heels are in the pit as it opens; running on, more follow until the
-        // camera leaves the hole behind
-        RunStraight(() => !hole.gameObject.activeSelf || !GameController.IsPlaying, 120);
+        // the chasers at its heels are in the pit as it opens; running on, more follow, and its seams
+        // keep it in view until its caps have closed
+        RunStraight(() => !hole.gameObject.activeSelf || !GameController.IsPlaying, 240);
         Assert.True(GameController.IsPlaying, "the runner got away");
         Assert.False(hole.gameObject.activeSelf, "switched off once passed and out of view");
         int off = Time.frameCount - opened;
-        Assert.InRange(off, 13, 71); // after the opening, before the closing would begin
+        Assert.InRange(off, 109, 200); // after the closing, not long after
+        Assert.Single(ObstacleReport.Closed);
+        Assert.False(hole.isOpen);
         int falls = Crowd("falls");
         Assert.True(falls >= 3, "enemies fell in: " + falls);
-        // each fall scores a "+1" and brings one replacement; the closing that would send one more never comes
+        // each fall scores a "+1" and brings one replacement, and the closing sends one more
         Assert.Equal(falls, (int)Report("presentation")["texts"]!);
-        Assert.Equal(falls, Crowd("replacements"));
-        h.Run(90);
-        Assert.True(hole.isOpen, "its timed sequences ended with it");
-        Assert.Empty(ObstacleReport.Closed);
+        Assert.Equal(falls + 1, Crowd("replacements"));
         Assert.Equal(opened, ObstacleReport.Opened[0].frame);
         AssertNoErrors();
     }

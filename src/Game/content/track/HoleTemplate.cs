@@ -37,8 +37,7 @@ public static class HoleTemplate
         pitTrigger.isTrigger = true;
         pitTrigger.radius = MathF.Min(w, l) * 0.5f;
 
-        var pit = Part(t, PrimitiveType.Cube, "Pit", new Vector3(0f, 0.004f, 0f), new Vector3(w, 0.008f, l), Pit);
-        pit.GetComponent<MeshRenderer>()!.castShadows = false;
+        var pit = MeshPart(t, "Pit", PitMesh(w, l), new Vector3(0f, 0.004f, 0f), Pit);
         pit.AddComponent<HoleMeshRenderer>();
         PitWall(t, w, l);
 
@@ -57,6 +56,28 @@ public static class HoleTemplate
         var text = new FlatMesh().Text(new[] { "STEP", "HERE" }, MathF.Min(w, 3.6f) / 16f, 1.3f).Build("StepHere");
         hole.stepHereText = MeshPart(t, "StepHereText", text, new Vector3(0f, CapThickness + 0.015f, 0f), Hint);
         return hole;
+    }
+
+    /// How far past the hole's centre its seams run on along the track, units. The hole switches
+    /// itself off once passed and out of view; with its seams in view it stays on while the
+    /// runner, slowed by the opening and then at full run (or boosted), goes on past it, until its
+    /// caps have closed and sent their one chaser.
+    public const float RunOut = 18f;
+    public const float SeamWidth = 0.12f, SeamDash = 0.9f, SeamGap = 0.6f;
+
+    /// The pit's floor and, in its colour, the trap's seams: dashes running on from the pit's far
+    /// corners along the track, where the mechanism under the caps lies.
+    static Mesh PitMesh(float w, float l)
+    {
+        var m = new FlatMesh().Rect(-w / 2f, -l / 2f, w / 2f, l / 2f);
+        float x = w / 2f + FrameWidth / 2f;
+        for (float z = l / 2f + FrameWidth + SeamGap; z < RunOut; z += SeamDash + SeamGap)
+        {
+            float end = MathF.Min(z + SeamDash, RunOut);
+            m.Rect(-x - SeamWidth / 2f, z, -x + SeamWidth / 2f, end);
+            m.Rect(x - SeamWidth / 2f, z, x + SeamWidth / 2f, end);
+        }
+        return m.Build("HolePit");
     }
 
     /// The pit's far wall as the camera, behind and above, would see it down a deep shaft: bands
