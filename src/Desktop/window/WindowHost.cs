@@ -14,6 +14,13 @@ internal static class WindowHost
 
     public static int Run(Options o)
     {
+        // raylib faults on a display it cannot open; say why in one line instead
+        var noDisplay = DisplayWindow.Unreachable();
+        if (noDisplay != null)
+        {
+            Console.Error.WriteLine("trapdoor: " + noDisplay);
+            return CommandLine.UsageExit;
+        }
         StartupClock.Begin();
         var script = AppSetup.LoadScript(o);
         // a data folder or a recording that cannot be written is told before a window opens
@@ -45,25 +52,27 @@ internal static class WindowHost
             font.Prepare(UiOverlay.TextSizes());
             return font;
         });
-        Raylib.InitWindow(startWidth, startHeight, "Trapdoor");
+        bool opened = DisplayWindow.Open(startWidth, startHeight, "Trapdoor");
         StartupClock.Mark("window");
         UiFont uiFont;
         try { uiFont = building.GetAwaiter().GetResult(); }
         catch
         {
             recording?.Dispose();
-            Raylib.CloseWindow();
+            if (opened) Raylib.CloseWindow();
             throw;
+        }
+        if (!opened)
+        {
+            uiFont.Dispose();
+            recording?.Dispose();
+            Log.Error("The window could not be opened (try --headless)");
+            return CommandLine.UsageExit;
         }
         StartupClock.Mark("engine, log, systems and scene, beyond the window");
         using var input = new DesktopInput(recording);
         AudioOutput.Open(o, window: true);
         StartupClock.Mark("sound");
-        if (!Raylib.IsWindowReady())
-        {
-            Log.Error("The window could not be opened (is a display available? try --headless)");
-            return 1;
-        }
         Raylib.SetWindowMinSize(CommandLine.MinWindowSide, CommandLine.MinWindowSide);
         var vp = Viewport.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Screen.SetSize(vp.width, vp.height);

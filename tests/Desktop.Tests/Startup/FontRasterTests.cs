@@ -6,16 +6,16 @@ namespace Trapdoor.Desktop.Tests;
 
 /// The UI font rasterised ahead on another thread, with no window yet, is the font raylib loads on
 /// demand, glyph for glyph and atlas pixel for atlas pixel; and the level's first frame draws only
-/// sizes the window rasterised ahead while it opened.
-[Collection("in-process window")]
+/// sizes the window rasterised ahead while it opened. Each test in a window process of its own.
 public class FontRasterTests
 {
     [Theory]
     [InlineData(22)]
     [InlineData(75)]
-    public unsafe void ASizeRasterisedAheadIsTheFontLoadedOnDemand(int px)
+    public void ASizeRasterisedAheadIsTheFontLoadedOnDemand(int px) => WindowProcess.Run(RasterisedAheadIsLoadedOnDemand, px);
+
+    static unsafe void RasterisedAheadIsLoadedOnDemand(int px)
     {
-        Assert.True(DesktopProcess.HasDisplay, "window tests need a display: run them under xvfb-run (see README)");
         var ahead = new UiFont();
         Assert.False(ahead.isFallback, "this machine has a bold sans-serif TTF (see README)");
         // as the window's second thread does it: before any graphics context exists
@@ -24,8 +24,7 @@ public class FontRasterTests
         worker.Join();
         Assert.Equal(1, ahead.preparedSizes);
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(200, 120, "font raster test");
+        WindowProcess.OpenWindow(200, 120, "font raster test");
         var onDemand = new UiFont();
         try
         {
@@ -66,9 +65,10 @@ public class FontRasterTests
     }
 
     [Fact]
-    public void TheLevelsFirstFrameDrawsOnlySizesRasterisedAhead()
+    public void TheLevelsFirstFrameDrawsOnlySizesRasterisedAhead() => WindowProcess.Run(FirstFrameDrawsOnlyPreparedSizes);
+
+    static void FirstFrameDrawsOnlyPreparedSizes()
     {
-        Assert.True(DesktopProcess.HasDisplay, "window tests need a display: run them under xvfb-run (see README)");
         string dataDir = Path.Combine(Path.GetTempPath(), "trapdoor-fontraster-" + Guid.NewGuid().ToString("N"));
         GameSystems.Register();
         GameScenes.RegisterAll();
@@ -80,8 +80,7 @@ public class FontRasterTests
         // the menu's title, tagline, prompt, settings, level and reminder
         Assert.InRange(font.preparedSizes, 4, sizes.Count);
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(540, 960, "font raster test");
+        WindowProcess.OpenWindow(540, 960, "font raster test");
         var overlay = new UiOverlay(font);
         try
         {

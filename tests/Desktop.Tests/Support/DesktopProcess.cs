@@ -10,7 +10,9 @@ public static class DesktopProcess
     static string ExecutablePath =>
         Path.Combine(AppContext.BaseDirectory, "Trapdoor.Desktop.dll");
 
-    static ProcessStartInfo StartInfo(string[] args)
+    static ProcessStartInfo StartInfo(string[] args) => StartInfo(ExecutablePath, args);
+
+    static ProcessStartInfo StartInfo(string dll, string[] args)
     {
         var psi = new ProcessStartInfo("dotnet")
         {
@@ -18,16 +20,22 @@ public static class DesktopProcess
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        psi.ArgumentList.Add(ExecutablePath);
+        psi.ArgumentList.Add(dll);
         foreach (var a in args) psi.ArgumentList.Add(a);
         return psi;
     }
 
     public static Result Run(params string[] args) => Run(TimeSpan.FromMinutes(2), args);
 
-    public static Result Run(TimeSpan timeout, params string[] args)
+    public static Result Run(TimeSpan timeout, params string[] args) => Run(StartInfo(args), timeout);
+
+    /// Runs another program of this build (`dotnet DLL ARGS`) to its end.
+    public static Result RunDll(string dll, params string[] args) => Run(StartInfo(dll, args), TimeSpan.FromMinutes(2));
+
+    static Result Run(ProcessStartInfo psi, TimeSpan timeout)
     {
-        using var p = Process.Start(StartInfo(args))!;
+        var args = psi.ArgumentList;
+        using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
         if (!p.WaitForExit(timeout))
@@ -40,6 +48,15 @@ public static class DesktopProcess
 
     /// True when a display is there for window tests (CI runs them under a virtual X server).
     public static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+
+    // The test host stays connected to the display while it runs (the connection ends with the
+    // process): a virtual X server resets when its last client leaves and drops every connection
+    // still being set up then, so one game closing its window while another opens one would take
+    // that one's display away, and raylib faults on a display it cannot open.
+    static DesktopProcess()
+    {
+        if (HasDisplay) DisplayWindow.Connect();
+    }
 
     /// Runs the game in a window for `frames` frames (replaying `inputScript` when given, in a fresh
     /// data folder), asserts a clean exit and returns the last frame's screenshot.

@@ -5,20 +5,16 @@ using Color = Trapdoor.Platform.Color;
 
 namespace Trapdoor.Desktop.Tests;
 
-[CollectionDefinition("in-process window", DisableParallelization = true)]
-public sealed class InProcessWindowCollection { }
-
-/// The scene drawer in a real window inside the test process: draw calls follow the kinds of mesh
-/// on screen, not the number of objects.
-[Collection("in-process window")]
+/// The scene drawer in a real window (in a window process of its own): draw calls follow the
+/// kinds of mesh on screen, not the number of objects.
 public class BatchingWindowTests
 {
     [Fact]
-    public void DrawCallsStayTheSameWhenTheSameKindsOfMeshMultiply()
+    public void DrawCallsStayTheSameWhenTheSameKindsOfMeshMultiply() => WindowProcess.Run(DrawCallsFollowMeshKinds);
+
+    static void DrawCallsFollowMeshKinds()
     {
-        Assert.True(DesktopProcess.HasDisplay, "window tests need a display: run them under xvfb-run (see README)");
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(270, 480, "batching test");
+        WindowProcess.OpenWindow(270, 480, "batching test");
         try
         {
             using var drawer = new SceneDrawer();

@@ -6,8 +6,8 @@ using Color = Trapdoor.Platform.Color;
 namespace Trapdoor.Desktop.Tests;
 
 /// Round primitives drawn coarser when small on screen: near ones exactly as at full detail, far
-/// ones covering the same pixels but for a few on the outline. Real pixels of a real window.
-[Collection("in-process window")]
+/// ones covering the same pixels but for a few on the outline. Real pixels of a real window, each
+/// test in a window process of its own.
 public class LevelOfDetailWindowTests
 {
     const int W = 270, H = 480;
@@ -17,11 +17,12 @@ public class LevelOfDetailWindowTests
     [InlineData(6f, 1.5f, 0)]
     [InlineData(30f, 0.5f, 20)]  // a few pixels across: coarser, the outline may move by a pixel
     [InlineData(60f, 0.8f, 25)]
-    public void FarPartsChangeOnlyTheirOutlineAndNearOnesNothing(float distance, float size, int mostChangedPixels)
+    public void FarPartsChangeOnlyTheirOutlineAndNearOnesNothing(float distance, float size, int mostChangedPixels) =>
+        WindowProcess.Run(OnlyFarOutlinesChange, distance, size, mostChangedPixels);
+
+    static void OnlyFarOutlinesChange(float distance, float size, int mostChangedPixels)
     {
-        Assert.True(DesktopProcess.HasDisplay, "window tests need a display: run them under xvfb-run (see README)");
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(W, H, "level of detail test");
+        WindowProcess.OpenWindow(W, H, "level of detail test");
         try
         {
             using var drawer = new SceneDrawer();
@@ -44,11 +45,11 @@ public class LevelOfDetailWindowTests
     }
 
     [Fact]
-    public void NearAndFarSpheresOfOneSceneTakeDifferentLevels()
+    public void NearAndFarSpheresOfOneSceneTakeDifferentLevels() => WindowProcess.Run(SpheresTakeLevelsByDistance);
+
+    static void SpheresTakeLevelsByDistance()
     {
-        Assert.True(DesktopProcess.HasDisplay, "window tests need a display: run them under xvfb-run (see README)");
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(W, H, "level of detail test");
+        WindowProcess.OpenWindow(W, H, "level of detail test");
         try
         {
             using var drawer = new SceneDrawer();

@@ -10,37 +10,42 @@ namespace Trapdoor.Desktop.Tests;
 
 /// What the game's look must keep, read from the pixels of a real window at the game's camera: the
 /// runner's clothes stand out from the track, no background shows below the track, and what stands
-/// on the track darkens it with its shadow.
-[Collection("in-process window")]
-public class LookWindowTests : IDisposable
+/// on the track darkens it with its shadow. Each test draws in a window process of its own.
+public class LookWindowTests
 {
     const int W = 540, H = 960;
-    readonly string dataDir = Path.Combine(Path.GetTempPath(), "trapdoor-look-" + Guid.NewGuid().ToString("N"));
-    readonly SceneDrawer drawer;
 
-    public LookWindowTests()
+    /// The window, the drawer and a fresh data folder of one test.
+    sealed class LookWindow : IDisposable
     {
-        Assert.True(DesktopProcess.HasDisplay, "window tests need a display: run them under xvfb-run (see README)");
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(W, H, "look test");
-        drawer = new SceneDrawer();
-        GameSystems.Register();
-        GameScenes.RegisterAll();
-    }
+        public readonly string dataDir = Path.Combine(Path.GetTempPath(), "trapdoor-look-" + Guid.NewGuid().ToString("N"));
+        public readonly SceneDrawer drawer;
 
-    public void Dispose()
-    {
-        drawer.Dispose();
-        Raylib.CloseWindow();
-        Engine.Reset();
-        try { Directory.Delete(dataDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        public LookWindow()
+        {
+            WindowProcess.OpenWindow(W, H, "look test");
+            drawer = new SceneDrawer();
+            GameSystems.Register();
+            GameScenes.RegisterAll();
+        }
+
+        public void Dispose()
+        {
+            drawer.Dispose();
+            Raylib.CloseWindow();
+            Engine.Reset();
+            try { Directory.Delete(dataDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
     }
 
     [Fact]
-    public void TheRunnersShortsAndShirtStandOutFromTheTrackBesideThem()
+    public void TheRunnersShortsAndShirtStandOutFromTheTrackBesideThem() => WindowProcess.Run(ShortsAndShirtStandOut);
+
+    static void ShortsAndShirtStandOut()
     {
-        var runner = Level();
-        var img = Draw();
+        using var w = new LookWindow();
+        var runner = Level(w);
+        var img = Draw(w);
         try
         {
             var p = runner.transform.position;
@@ -72,16 +77,19 @@ public class LookWindowTests : IDisposable
     }
 
     [Fact]
-    public void NoBackgroundShowsBelowTheTrackAtTheGamesCamera()
+    public void NoBackgroundShowsBelowTheTrackAtTheGamesCamera() => WindowProcess.Run(NoBackgroundBelowTheTrack);
+
+    static void NoBackgroundBelowTheTrack()
     {
+        using var w = new LookWindow();
         // the bare backdrop first: the game's camera over nothing
-        HeadlessHost.Prepare(seed: 3, dataDir: dataDir, width: W, height: H);
+        HeadlessHost.Prepare(seed: 3, dataDir: w.dataDir, width: W, height: H);
         SceneManager.Register(95, "look-backdrop", () => SceneKit.GameCamera());
         Engine.LoadFirstScene(95);
         Engine.Frame(1f / 60f);
-        var bare = Draw();
-        Level();
-        var level = Draw();
+        var bare = Draw(w);
+        Level(w);
+        var level = Draw(w);
         try
         {
             // rows from a little under the horizon to the bottom of the view
@@ -106,11 +114,14 @@ public class LookWindowTests : IDisposable
     }
 
     [Fact]
-    public void ABoxAndAPadStandingOnTheTrackDarkenItBesideThem()
+    public void ABoxAndAPadStandingOnTheTrackDarkenItBesideThem() => WindowProcess.Run(ABoxAndAPadDarkenTheTrack);
+
+    static void ABoxAndAPadDarkenTheTrack()
     {
+        using var w = new LookWindow();
         var cube = new Vector3(2f, 0.775f, 8f);
         var pad = new Vector3(-2.2f, 0.05f, 6f);
-        HeadlessHost.Prepare(seed: 3, dataDir: dataDir, width: W, height: H);
+        HeadlessHost.Prepare(seed: 3, dataDir: w.dataDir, width: W, height: H);
         SceneManager.Register(96, "look-shadows", () =>
         {
             SceneKit.GameCamera();
@@ -120,7 +131,7 @@ public class LookWindowTests : IDisposable
         });
         Engine.LoadFirstScene(96);
         Engine.Frame(1f / 60f);
-        var img = Draw();
+        var img = Draw(w);
         try
         {
             var open = Average(img, new Vector3(0f, 0f, 7f), 3);
@@ -133,18 +144,18 @@ public class LookWindowTests : IDisposable
     }
 
     /// The level scene in its menu, settled; returns the runner.
-    Transform Level()
+    static Transform Level(LookWindow w)
     {
-        HeadlessHost.Prepare(seed: 3, dataDir: dataDir, width: W, height: H);
+        HeadlessHost.Prepare(seed: 3, dataDir: w.dataDir, width: W, height: H);
         Engine.LoadFirstScene(0);
         for (int i = 0; i < 30; i++) Engine.Frame(1f / 60f);
         return EngineObject.FindObjectOfType<GameController>()!.PC!.transform;
     }
 
-    Image Draw()
+    static Image Draw(LookWindow w)
     {
         Raylib.BeginDrawing();
-        drawer.Draw(Camera.main!, Viewport.Fit(W, H));
+        w.drawer.Draw(Camera.main!, Viewport.Fit(W, H));
         Rlgl.DrawRenderBatchActive();
         var img = Raylib.LoadImageFromScreen();
         Raylib.EndDrawing();

@@ -7,19 +7,18 @@ using Image = Raylib_cs.Image;
 namespace Trapdoor.Desktop.Tests;
 
 /// The drawer lights and fogs the scene as the platform's render settings say, read back from the
-/// pixels of a real window.
-[Collection("in-process window")]
+/// pixels of a real window (in a window process of its own).
 public class RenderSettingsWindowTests
 {
     const int W = 270, H = 480;
     static readonly Vector3 Near = new(-0.6f, 0f, 4f), Far = new(3f, 0f, 60f);
 
     [Fact]
-    public void TheLightAndTheFogComeFromTheRenderSettings()
+    public void TheLightAndTheFogComeFromTheRenderSettings() => WindowProcess.Run(LightAndFogFollowTheSettings);
+
+    static void LightAndFogFollowTheSettings()
     {
-        Assert.True(DesktopProcess.HasDisplay, "window tests need a display: run them under xvfb-run (see README)");
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(W, H, "render settings test");
+        WindowProcess.OpenWindow(W, H, "render settings test");
         try
         {
             using var drawer = new SceneDrawer();
