@@ -59,6 +59,8 @@ internal sealed class DesktopInput : IDisposable
         list.Add((KeyboardKey.RightShift, KeyCode.RightShift));
         list.Add((KeyboardKey.LeftControl, KeyCode.LeftControl));
         list.Add((KeyboardKey.RightControl, KeyCode.RightControl));
+        list.Add((KeyboardKey.LeftAlt, KeyCode.LeftAlt));
+        list.Add((KeyboardKey.RightAlt, KeyCode.RightAlt));
         return list.ToArray();
     }
 

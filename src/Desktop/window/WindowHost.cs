@@ -36,7 +36,8 @@ internal static class WindowHost
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        var (startWidth, startHeight) = o.window ?? (StartWidth, StartHeight);
+        var kept = WindowMode.Kept(o, out string? keptProblem);
+        var (startWidth, startHeight) = o.window ?? (kept != null ? (kept.width, kept.height) : (StartWidth, StartHeight));
         var asked = Viewport.Fit(startWidth, startHeight);
         Screen.SetSize(asked.width, asked.height);
         // the engine, the log, the data folder's lock, the game's systems and the first scene are
@@ -74,6 +75,7 @@ internal static class WindowHost
         AudioOutput.Open(o, window: true);
         StartupClock.Mark("sound");
         Raylib.SetWindowMinSize(CommandLine.MinWindowSide, CommandLine.MinWindowSide);
+        var mode = WindowMode.Start(o, kept, keptProblem);
         var vp = Viewport.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Screen.SetSize(vp.width, vp.height);
         var at = Raylib.GetWindowPosition();
@@ -88,7 +90,7 @@ internal static class WindowHost
             using var timesFile = OpenFrameTimesFile(o);
             try
             {
-                shotFailed = !Loop(o, script, input, drawer, overlays, times, timesFile);
+                shotFailed = !Loop(o, script, input, drawer, overlays, times, timesFile, mode);
             }
             finally
             {
@@ -98,6 +100,7 @@ internal static class WindowHost
         }
         finally
         {
+            mode.End();
             Raylib.CloseWindow();
         }
         return shotFailed ? CommandLine.UsageExit : 0;
@@ -120,7 +123,7 @@ internal static class WindowHost
 
     /// Runs frames until the window closes or the asked number is drawn; false when the asked
     /// screenshot could not be written.
-    static bool Loop(Options o, InputScript? script, DesktopInput input, SceneDrawer drawer, List<IOverlay> overlays, FrameTimes times, FrameTimesFile? timesFile)
+    static bool Loop(Options o, InputScript? script, DesktopInput input, SceneDrawer drawer, List<IOverlay> overlays, FrameTimes times, FrameTimesFile? timesFile, WindowMode mode)
     {
         bool saved = true;
         // replays, recordings and bounded runs step at a fixed 1/60 s so they come out the same every time
@@ -157,6 +160,7 @@ internal static class WindowHost
             long updated = Stopwatch.GetTimestamp();
             // read through the input model so recorded scripts can switch the views too
             if (Input.GetKeyDown(KeyCode.F3)) DebugDraw.enabled = !DebugDraw.enabled;
+            mode.Frame();
 
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Raylib_cs.Color.Black);
