@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Trapdoor.Platform;
 
@@ -67,41 +68,38 @@ public sealed partial class NavigationSystem : IRangeJob
     {
         for (int k = from; k < to; k++)
         {
-            var p = sp[k];
-            float rk = sr[k];
             var own = Vector2.Zero;
-            Neighbourhood(p, out int x0, out int x1, out int z0, out int z1);
+            Neighbourhood(sp[k], out int x0, out int x1, out int z0, out int z1);
             // the earlier places' pairs with k, in their order (the neighbourhood is symmetric)
             for (int z = z0; z <= z1; z++)
             {
                 int end = Math.Min(k, cellStart[z * gridW + x1 + 1]);
                 for (int j = cellStart[z * gridW + x0]; j < end; j++)
-                {
-                    float range = (sr[j] + rk) * SeparationRange;
-                    var d = sp[j] - p;
-                    float dist2 = d.LengthSquared();
-                    if (dist2 >= range * range) continue;
-                    float dist = MathF.Sqrt(dist2);
-                    var dir = dist > 1e-5f ? d / dist : Spread(sorted[j], sorted[k]);
-                    own -= dir * ((range - dist) / range);
-                }
+                    if (SeparationPush(j, k, out var push)) own -= push;
             }
             for (int z = z0; z <= z1; z++)
             {
                 int end = cellStart[z * gridW + x1 + 1];
                 for (int m = Math.Max(k + 1, cellStart[z * gridW + x0]); m < end; m++)
-                {
-                    float range = (rk + sr[m]) * SeparationRange;
-                    var d = p - sp[m];
-                    float dist2 = d.LengthSquared();
-                    if (dist2 >= range * range) continue;
-                    float dist = MathF.Sqrt(dist2);
-                    var dir = dist > 1e-5f ? d / dist : Spread(sorted[k], sorted[m]);
-                    own += dir * ((range - dist) / range);
-                }
+                    if (SeparationPush(k, m, out var push)) own += push;
             }
             Move(sorted[k], own);
         }
+    }
+
+    /// The push the lower place `lo` of a pair takes away from `hi` (which takes it negated),
+    /// 0..1 by how close within separation range; false when out of range.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    bool SeparationPush(int lo, int hi, out Vector2 push)
+    {
+        float range = (sr[lo] + sr[hi]) * SeparationRange;
+        var d = sp[lo] - sp[hi];
+        float dist2 = d.LengthSquared();
+        if (dist2 >= range * range) { push = default; return false; }
+        float dist = MathF.Sqrt(dist2);
+        var dir = dist > 1e-5f ? d / dist : Spread(sorted[lo], sorted[hi]);
+        push = dir * ((range - dist) / range);
+        return true;
     }
 
     /// Keeps the pairs near enough to overlap during the passes, unless both hold their place,

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.DataStructures;
@@ -114,35 +115,33 @@ public sealed partial class PhysicsWorld
         for (int r = 0; r < near.Count; r++)
             if (MayReport(t, near[r])) near[w++] = near[r];
         near.RemoveRange(w, near.Count - w);
-        for (int i = 1; i < near.Count; i++)
-        {
-            var x = near[i];
-            int j = i - 1;
-            while (j >= 0 && near[j].instanceId > x.instanceId)
-            {
-                near[j + 1] = near[j];
-                j--;
-            }
-            near[j + 1] = x;
-        }
+        SortByInstanceId(CollectionsMarshal.AsSpan(near), default(OwnId));
     }
 
     // the tree's order follows its internal layout; the collider order is what tests and replays rely on
-    void SortCandidates()
+    void SortCandidates() => SortByInstanceId(CollectionsMarshal.AsSpan(candidates), default(ProxyId));
+
+    /// Stable insertion sort by the colliders' instance ids: the lists are short and mostly in
+    /// order already.
+    static void SortByInstanceId<T, TId>(Span<T> items, TId id) where TId : struct, IColliderId<T>
     {
-        for (int i = 1; i < candidates.Count; i++)
+        for (int i = 1; i < items.Length; i++)
         {
-            var x = candidates[i];
-            int xid = Id(x);
+            var x = items[i];
+            int xid = id.Of(x);
             int j = i - 1;
-            while (j >= 0 && Id(candidates[j]) > xid)
+            while (j >= 0 && id.Of(items[j]) > xid)
             {
-                candidates[j + 1] = candidates[j];
+                items[j + 1] = items[j];
                 j--;
             }
-            candidates[j + 1] = x;
+            items[j + 1] = x;
         }
     }
+
+    interface IColliderId<T> { int Of(T item); }
+    readonly struct OwnId : IColliderId<Collider> { public int Of(Collider c) => c.instanceId; }
+    readonly struct ProxyId : IColliderId<IDynamicTreeProxy> { public int Of(IDynamicTreeProxy p) => Id(p); }
 
     static int Id(IDynamicTreeProxy p) => p is ColliderShape cs ? cs.collider.instanceId : int.MaxValue;
 
