@@ -4,7 +4,7 @@ using Trapdoor.Platform;
 
 namespace Trapdoor.Desktop;
 
-/// The UI's font: a bold sans-serif TTF at a known place or found through fontconfig, loaded at each pixel size it is
+/// The UI's font: the game's own Comfortaa Bold (shipped under fonts/), else a bold sans-serif TTF at a known place or found through fontconfig, loaded at each pixel size it is
 /// drawn at (so glyphs are rasterised for that size, not scaled), with raylib's own font as the
 /// fallback when no TTF is found or loads. Sizes are loaded on first use and kept; sizes known to be
 /// wanted soon can be rasterised ahead on another thread (<see cref="Prepare"/>).
@@ -54,6 +54,8 @@ internal sealed class UiFont : IDisposable
     // saves starting fc-match (about 20 ms of start-up)
     static readonly string[] knownPaths =
     {
+        // the game's own rounded bold face, shipped beside the executable
+        Path.Combine(AppContext.BaseDirectory, "fonts", "Comfortaa-Bold.ttf"),
         "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
         "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf",
         "/usr/share/fonts/dejavu/DejaVuSans-Bold.ttf",

@@ -23,6 +23,10 @@ internal sealed class UiOverlay : IOverlay
     readonly List<Graphic> graphics = new();
     readonly ConditionalWeakTable<Text, Utf8Text> utf8 = new();
 
+    /// Off leaves out the letters themselves (their rims stay): what lies behind each text, for
+    /// measuring its contrast.
+    internal bool drawFills = true;
+
     /// Draws with `font`, and disposes of it with itself.
     public UiOverlay(UiFont font) => this.font = font;
 
@@ -103,7 +107,14 @@ internal sealed class UiOverlay : IOverlay
             var size = Raylib.MeasureTextEx(f, (sbyte*)p, px, spacing);
             var (hx, vy) = Factors(txt.alignment);
             var pos = new Vector2(MathF.Round(rect.X + (rect.Width - size.X) * hx), MathF.Round(rect.Y + (rect.Height - size.Y) * vy));
-            Raylib.DrawTextEx(f, (sbyte*)p, pos, px, spacing, SceneDrawer.ToRl(color));
+            float rim = txt.outlineWidth * rt.pixelsPerUnit.Y;
+            if (txt.outlineColor.a > 0f && rim >= 0.5f)
+            {
+                var oc = txt.outlineColor;
+                oc.a *= color.a;
+                TextOutline.Draw(f, (sbyte*)p, pos, px, spacing, rim, SceneDrawer.ToRl(oc));
+            }
+            if (drawFills) Raylib.DrawTextEx(f, (sbyte*)p, pos, px, spacing, SceneDrawer.ToRl(color));
         }
     }
 

@@ -20,7 +20,10 @@ public static class LevelUi
     public static readonly Color PlusPointColor = new(1f, 0.42f, 0.08f);
     public const string StartPrompt = "HOLD TO RUN";
 
-    static readonly Vector2 Top = new(0.5f, 1f), Bottom = new(0.5f, 0f), Centre = new(0.5f, 0.5f), TopRight = new(1f, 1f);
+    static readonly Vector2 Top = new(0.5f, 1f), Bottom = new(0.5f, 0f), Centre = new(0.5f, 0.5f), TopRight = new(1f, 1f), TopLeft = new(0f, 1f);
+    /// The HUD's bar: opaque, so a wall behind it never shows through.
+    public static readonly Color BarFrame = new(0.12f, 0.16f, 0.30f);
+    public static readonly Color BarEmpty = new(0.93f, 0.94f, 0.98f);
 
     /// Builds the canvas with its controller; the end panels' buttons call `gc.Retry`.
     public static CanvasController Build(GameController gc)
@@ -43,11 +46,13 @@ public static class LevelUi
     static GameObject Menu(Transform root, Canvas canvas)
     {
         var menu = UiBuilder.Panel("PanelMenu", root);
-        // the title and its line in the sky, under the settings button
-        UiBuilder.Label("Title", menu.transform, "TRAPDOOR", 150, Ink, Top, new Vector2(0, -170), new Vector2(1000, 170)).raycastTarget = true;
-        UiBuilder.Label("Tagline", menu.transform, "outrun the crowd, drop them in", 48, Ink, Top, new Vector2(0, -330), new Vector2(1000, 70));
-        LevelBadge(menu.transform, "MenuLevel", new Vector2(0, -420));
-        RecordsUi.Line(menu.transform, Top, new Vector2(0, -505), 1060, 30);
+        // the title and its line in the sky, under the settings button: light letters in a dark rim
+        // read over the sky and over whatever the first obstacle raises behind them
+        UiBuilder.Outline(UiBuilder.Label("Title", menu.transform, "TRAPDOOR", 150, Color.white, Top, new Vector2(0, -170), new Vector2(1000, 170)), 0.075f).raycastTarget = true;
+        UiBuilder.Label("Tagline", menu.transform, "outrun the crowd, drop them in", 48, Color.white, Top, new Vector2(0, -335), new Vector2(1000, 70));
+        // in the corner across from the settings button, clear of the track and its first sign
+        LevelBadge(menu.transform, "MenuLevel", new Vector2(40, -40), TopLeft, new Vector2(300, 110));
+        RecordsUi.Line(menu.transform, Top, new Vector2(0, -420), 1060, 30);
         // the press that starts the run is the one that runs: the runner stops when it lifts
         var hint = UiBuilder.Box("StartPrompt", menu.transform, Bottom, new Vector2(0, 330), new Vector2(640, 130), Shade, 65);
         UiBuilder.Label("Label", hint.transform, StartPrompt, 64, Color.white);
@@ -66,8 +71,11 @@ public static class LevelUi
     internal static GameObject Settings(Transform menu)
     {
         var panel = UiBuilder.Panel("SettingsPanel", menu, new Color(0f, 0f, 0f, 0.55f), A.MenuTag);
+        // it opens as the end panels do: the shade fades in and the card pops
+        panel.AddComponent<FadeIn>();
         var gs = panel.AddComponent<GameSettings>();
         var card = UiBuilder.Box("Card", panel.transform, Centre, Vector2.Zero, new Vector2(820, 880), Color.white, 48, A.MenuTag);
+        card.gameObject.AddComponent<PopIn>();
         UiBuilder.Label("Header", card.transform, "SETTINGS", 80, Ink, Top, new Vector2(0, -60), new Vector2(700, 120));
 
         gs.VibrationOff = Switch(card.transform, "Vibration", "VIBRATION", 130, gs.VibrationToggle);
@@ -94,21 +102,27 @@ public static class LevelUi
     static GameObject Hud(Transform root)
     {
         var hud = UiBuilder.Panel("PanelHUD", root);
-        var pill = UiBuilder.Box("LevelBadge", hud.transform, Top, new Vector2(0, -90), new Vector2(460, 130), Shade, 65);
-        var label = UiBuilder.Label("LevelLabel", pill.transform, "LEVEL", 72, Color.white);
+        var pill = UiBuilder.Box("LevelBadge", hud.transform, Top, new Vector2(0, -40), new Vector2(400, 116), BarFrame, 58);
+        var label = UiBuilder.Label("LevelLabel", pill.transform, "LEVEL", 64, Color.white);
         label.gameObject.AddComponent<LevelText>();
         ProgressBarUi(hud.transform);
         RecordsUi.Counter(hud.transform);
         return hud;
     }
 
-    /// Under the level badge: a dark frame holding a light track and the orange fill that grows
-    /// from the left as the runner nears the finish line.
+    /// Under the level badge and clear of it: between the mark of this level and the next, a dark
+    /// frame holding a light track and the orange fill that grows from the left as the runner nears
+    /// the finish line. All opaque.
     static void ProgressBarUi(Transform hud)
     {
-        var frame = UiBuilder.Box("ProgressFrame", hud, Top, new Vector2(0, -208), new Vector2(720, 56), Shade, 28);
-        var track = UiBuilder.Box("ProgressTrack", frame.transform, Centre, Vector2.Zero, new Vector2(700, 36), new Color(1f, 1f, 1f, 0.85f), 18);
-        var fill = UiBuilder.Box("ProgressFill", track.transform, Centre, Vector2.Zero, new Vector2(700, 36), Accent, 18);
+        const float Y = -200f, Width = 620f, Mark = 104f;
+        var frame = UiBuilder.Box("ProgressFrame", hud, Top, new Vector2(0, Y), new Vector2(Width, 56), BarFrame, 28);
+        var track = UiBuilder.Box("ProgressTrack", frame.transform, Centre, Vector2.Zero, new Vector2(Width - 20f, 36), BarEmpty, 18);
+        // rectangles hang from their top edge: the marks' centres line up with the bar's
+        float markY = Y + (Mark - 56f) / 2f;
+        LevelMark(hud, "LevelNow", new Vector2(-(Width / 2f + Mark / 2f - 6f), markY), Mark, Accent, 0);
+        LevelMark(hud, "LevelNext", new Vector2(Width / 2f + Mark / 2f - 6f, markY), Mark, BarFrame, 1);
+        var fill = UiBuilder.Box("ProgressFill", track.transform, Centre, Vector2.Zero, new Vector2(Width - 20f, 36), Accent, 18);
         fill.type = ImageType.Filled;
         fill.fillMethod = FillMethod.Horizontal;
         fill.fillAmount = 0.1f;
@@ -122,14 +136,26 @@ public static class LevelUi
         var go = UiBuilder.Node("PlusPoints", root);
         go.GetComponent<RectTransform>()!.Stretch();
         for (int i = 0; i < PlusPointPoolSize; i++)
-            UiBuilder.Label("PlusPoint" + i, go.transform, "", 96, PlusPointColor, Centre, Vector2.Zero, new Vector2(320, 150));
+            UiBuilder.Outline(UiBuilder.Label("PlusPoint" + i, go.transform, "", 96, PlusPointColor, Centre, Vector2.Zero, new Vector2(320, 150)), 0.1f);
         return go.AddComponent<PlusPointScript>();
     }
 
-    /// A dark pill reading "LEVEL N" for the level being played.
-    static void LevelBadge(Transform parent, string name, Vector2 offsetFromTop)
+    /// A round mark at one end of the bar with the number of this level (`ahead` 0) or the next (1),
+    /// in a light ring so it reads on the sky and on a wall.
+    static void LevelMark(Transform hud, string name, Vector2 offset, float size, Color fill, int ahead)
     {
-        var pill = UiBuilder.Box(name, parent, Top, offsetFromTop, new Vector2(340, 100), Shade, 50);
+        var ring = UiBuilder.Box(name, hud, Top, offset, new Vector2(size, size), BarEmpty, size / 2f);
+        var disc = UiBuilder.Box("Disc", ring.transform, Centre, Vector2.Zero, new Vector2(size - 14f, size - 14f), fill, (size - 14f) / 2f);
+        var number = UiBuilder.Label("Number", disc.transform, "", 50, Color.white).gameObject.AddComponent<LevelText>();
+        number.ahead = ahead;
+        number.bare = true;
+    }
+
+    /// A dark pill reading "LEVEL N" for the level being played.
+    static void LevelBadge(Transform parent, string name, Vector2 offset, Vector2? anchor = null, Vector2? size = null)
+    {
+        var box = size ?? new Vector2(340, 100);
+        var pill = UiBuilder.Box(name, parent, anchor ?? Top, offset, box, Shade, box.Y / 2f);
         UiBuilder.Label("Label", pill.transform, "LEVEL", 56, Color.white).gameObject.AddComponent<LevelText>();
     }
 

@@ -38,7 +38,13 @@ public static class UiBuilder
         return img;
     }
 
-    /// A label filling its parent (or placed, when `size` is given).
+    /// The dark rim every light text wears, so it reads on the sky, the white track and the crowd alike.
+    public static readonly Color Rim = new(0.07f, 0.09f, 0.20f);
+    /// Width of the rim as a share of the font size.
+    public const float RimShare = 0.085f;
+
+    /// A label filling its parent (or placed, when `size` is given). A light text gets the dark rim;
+    /// a dark one (on a light card) needs none.
     public static Text Label(string name, Transform parent, string text, int fontSize, Color color,
         Vector2? anchor = null, Vector2 offset = default, Vector2? size = null, TextAnchor alignment = TextAnchor.MiddleCenter)
     {
@@ -51,8 +57,17 @@ public static class UiBuilder
         t.fontSize = fontSize;
         t.color = color;
         t.alignment = alignment;
+        if (0.2126f * color.r + 0.7152f * color.g + 0.0722f * color.b > 0.45f) Outline(t);
         // labels never take a tap from the element they sit on
         t.raycastTarget = false;
+        return t;
+    }
+
+    /// Gives `t` the dark rim, `share` of its font size wide.
+    public static Text Outline(Text t, float share = RimShare)
+    {
+        t.outlineColor = Rim;
+        t.outlineWidth = t.fontSize * share;
         return t;
     }
 

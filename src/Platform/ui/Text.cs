@@ -22,4 +22,9 @@ public sealed class Text : Graphic
     /// Height of a line in canvas units; default 40.
     public int fontSize = 40;
     public TextAnchor alignment = TextAnchor.MiddleCenter;
+    /// A rim of this colour around every letter, so the text reads on any background; clear
+    /// (the default) draws none. Its alpha follows the text's own.
+    public Color outlineColor = Color.clear;
+    /// Width of the rim in canvas units; default 0.
+    public float outlineWidth;
 }

@@ -20,12 +20,20 @@ public class LevelUiWindowTests
         return (double)hit / all;
     }
 
+    /// The title's letters are white inside a dark rim, in a band across the top of the view.
+    static void Title(PngImage img, double s)
+    {
+        int S(int v) => (int)Math.Round(v * s);
+        Assert.InRange(Share(img, S(90), S(100), S(450), S(145), p => White(p)), 0.12, 0.7);
+        Assert.InRange(Share(img, S(90), S(100), S(450), S(145), p => Dark(p)), 0.08, 0.6);
+    }
+
     [Fact]
     public void TheMenuShowsTheTitleAndTheSettingsButton()
     {
         var img = Run("", 20);
-        // the title's dark letters across the top third, the settings pill at the top right
-        Assert.InRange(Share(img, 70, 200, 470, 260, p => Dark(p)), 0.2, 0.8);
+        // the title's white letters in their dark rim across the top, the settings pill at the top right
+        Title(img, 1.0);
         Assert.True(Share(img, 380, 30, 400, 60, p => Dark(p)) > 0.9, "the settings button should be a dark pill at the top right");
     }
 
@@ -36,8 +44,8 @@ public class LevelUiWindowTests
         Assert.True(Share(settings, 80, 310, 100, 400, p => White(p)) > 0.9, "the white settings card should be open");
 
         var hud = Run("10 down 60 500\n11 up 60 500\n", 20);
-        Assert.True(Share(hud, 165, 50, 200, 100, p => Dark(p)) > 0.6, "the level badge should sit at the top centre");
-        Assert.True(Share(hud, 70, 200, 470, 260, p => Sky(p) || !Dark(p)) > 0.97, "the title should be gone");
+        Assert.True(Share(hud, 178, 30, 200, 68, p => Dark(p)) > 0.9, "the level badge should sit at the top centre");
+        Assert.True(Share(hud, 90, 100, 450, 145, p => White(p)) < 0.05, "the title should be gone");
     }
 
     /// The game view is 9:16 inside any window; scripts are in the 540×960 reference view.
@@ -51,7 +59,7 @@ public class LevelUiWindowTests
         double s = viewHeight / 960.0;
         int S(int v) => (int)Math.Round(v * s);
         Assert.True(Share(menu, S(380), S(30), S(400), S(60), p => Dark(p)) > 0.9, "the settings pill should sit at the top right of the view");
-        Assert.InRange(Share(menu, S(70), S(200), S(470), S(260), p => Dark(p)), 0.2, 0.8);
+        Title(menu, s);
 
         var settings = DesktopProcess.Screenshot(null, 20, "10 down 445 912\n11 up 445 912\n", window: window);
         Assert.True(Share(settings, S(80), S(310), S(100), S(400), p => White(p)) > 0.9, "the white settings card should be open");

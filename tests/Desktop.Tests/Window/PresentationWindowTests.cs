@@ -73,9 +73,11 @@ public class PresentationWindowTests
     public void TheHudShowsTheLevelBadgeAndABarATenthFull(string? window)
     {
         var v = Shot(30, "10 down 60 500\n11 up 60 500\n", window);
-        Assert.True(v.Share(172, 62, 188, 93, Ink) > 0.9, "the level badge sits at the top centre");
-        Assert.True(v.Share(106, 114, 122, 122, Orange) > 0.9, "the bar's first tenth is filled");
-        Assert.True(v.Share(200, 114, 430, 122, Light) > 0.9, "the rest of the bar is empty");
+        Assert.True(v.Share(178, 30, 200, 68, Ink) > 0.9, "the level badge sits at the top centre");
+        Assert.True(v.Share(124, 108, 146, 120, Orange) > 0.9, "the bar's first tenth is filled");
+        Assert.True(v.Share(200, 108, 410, 120, Light) > 0.9, "the rest of the bar is empty");
+        Assert.True(v.Share(84, 106, 100, 122, Orange) > 0.5, "this level's mark is orange, left of the bar");
+        Assert.True(v.Share(440, 106, 456, 122, p => Ink(p) || Light(p)) > 0.9, "the next level's mark is dark, right of the bar");
     }
 
     static double Max(double[] a) { double m = a[0]; foreach (var x in a) m = Math.Max(m, x); return m; }
