@@ -52,7 +52,10 @@ public static class LevelUi
         UiBuilder.Label("Tagline", menu.transform, "outrun the crowd, drop them in", 48, Color.white, Top, new Vector2(0, -335), new Vector2(1000, 70));
         // in the corner across from the settings button, clear of the track and its first sign
         LevelBadge(menu.transform, "MenuLevel", new Vector2(40, -40), TopLeft, new Vector2(300, 110));
-        RecordsUi.Line(menu.transform, Top, new Vector2(0, -420), 1060, 30);
+        // over the far track: light in a rim like the title's line
+        var records = RecordsUi.Line(menu.transform, Top, new Vector2(0, -410), 1060, 30);
+        records.color = Color.white;
+        UiBuilder.Outline(records, 0.12f);
         // the press that starts the run is the one that runs: the runner stops when it lifts
         var hint = UiBuilder.Box("StartPrompt", menu.transform, Bottom, new Vector2(0, 330), new Vector2(640, 130), Shade, 65);
         UiBuilder.Label("Label", hint.transform, StartPrompt, 64, Color.white);
