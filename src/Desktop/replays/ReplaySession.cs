@@ -12,10 +12,13 @@ internal sealed class ReplaySession
     readonly ReplayPlayer player;
     readonly AttemptRecording? taken;
     readonly PlayerPrefs.Values settings;
+    // how the attempt taken aside stood when it was, should the app stop before the replay ends
+    readonly AttemptSummary takenSummary;
 
     ReplaySession(AttemptRecording recording, AttemptRecording? taken)
     {
         this.taken = taken;
+        takenSummary = taken != null ? AttemptSummary.Now() : default;
         settings = PlayerPrefs.Capture();
         AttemptRecorder.applyHostValues = AttemptValues.Apply;
         player = new ReplayPlayer(recording);
@@ -49,5 +52,13 @@ internal sealed class ReplaySession
         player.End();
         PlayerPrefs.Restore(settings);
         AttemptRecorder.Resume(taken);
+    }
+
+    /// The app stops while the replay plays: the attempt taken aside is kept as it stood.
+    public void Abandon()
+    {
+        player.End();
+        PlayerPrefs.Restore(settings);
+        if (taken != null) AttemptKeeping.library?.Keep(taken, takenSummary);
     }
 }

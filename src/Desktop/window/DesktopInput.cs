@@ -87,7 +87,7 @@ internal sealed class DesktopInput : IDisposable
         {
             // moves matter to the game only while held; recordings keep them short
             if (held) Emit(frame, InputEvent.PointerMove(x, y));
-            else Input.Queue(InputEvent.PointerMove(x, y));
+            else if (!discarding) Input.Queue(InputEvent.PointerMove(x, y));
         }
         lastX = x; lastY = y;
 
@@ -147,8 +147,26 @@ internal sealed class DesktopInput : IDisposable
     /// Writes an event made by someone else (the bot's finger) to the recording, without queueing it.
     public void Record(int frame, InputEvent e) => record?.Add(frame, e, Screen.width, Screen.height);
 
+    /// Reads the devices as <see cref="Poll"/> does but lets every event go (a replay plays its own):
+    /// true when a button or key was pressed, the player's way to skip it.
+    public bool PollDiscarded(Viewport vp, int frame)
+    {
+        discarding = true;
+        pressedWhileDiscarding = false;
+        try { Poll(vp, frame); }
+        finally { discarding = false; }
+        return pressedWhileDiscarding;
+    }
+
+    bool discarding, pressedWhileDiscarding;
+
     void Emit(int frame, in InputEvent e)
     {
+        if (discarding)
+        {
+            if (e.Kind is InputEventKind.PointerDown or InputEventKind.KeyDown) pressedWhileDiscarding = true;
+            return;
+        }
         Input.Queue(e);
         record?.Add(frame, e, viewWidth, viewHeight);
     }

@@ -11,6 +11,10 @@ namespace Trapdoor.Desktop;
 internal static class WindowHost
 {
     const int StartWidth = 540, StartHeight = 960;
+    /// Frames a skipped replay runs undrawn between two drawn ones, so the window stays answering.
+    const int SkipFramesPerDraw = 240;
+    // the --replay file, played once the loop starts
+    static ReplayFile? pendingReplay;
 
     public static int Run(Options o)
     {
@@ -23,6 +27,16 @@ internal static class WindowHost
         }
         StartupClock.Begin();
         var script = AppSetup.LoadScript(o);
+        // a replay that cannot be played is refused before a window opens; one that can opens the
+        // window at the view's size it was played in, so it is drawn as it was seen
+        ReplayFile? replayFile = null;
+        if (o.replayFile != null)
+        {
+            replayFile = ReplayRun.Load(o.replayFile);
+            if (replayFile == null) return CommandLine.UsageExit;
+            o.window ??= (replayFile.recording.start.ScreenWidth, replayFile.recording.start.ScreenHeight);
+        }
+        pendingReplay = replayFile;
         // a data folder or a recording that cannot be written is told before a window opens
         AppSetup.PointDataFolder(o);
         var recording = o.recordFile != null ? new InputRecording(o.recordFile) : null;
@@ -107,7 +121,7 @@ internal static class WindowHost
     }
 
     /// The 2D passes drawn over the 3D view, bottom first.
-    static List<IOverlay> CreateOverlays(SceneDrawer drawer, UiFont font, FrameTimes times) => new() { new UiOverlay(font), new OverUiEffects(drawer), new DebugOverlay(drawer, times) };
+    static List<IOverlay> CreateOverlays(SceneDrawer drawer, UiFont font, FrameTimes times) => new() { new UiOverlay(font), new OverUiEffects(drawer), new ReplayOverlay(font), new DebugOverlay(drawer, times) };
 
     static FrameTimesFile? OpenFrameTimesFile(Options o)
     {
@@ -134,6 +148,10 @@ internal static class WindowHost
         Raylib.SetTargetFPS(0);
         int drawn = 0;
         bool closing = false;
+        var replayMark = FindOverlay<ReplayOverlay>(overlays);
+        ReplaySession? replay = pendingReplay != null ? ReplaySession.Play(pendingReplay.recording) : null;
+        pendingReplay = null;
+        bool skipping = false;
         while (true)
         {
             if (Raylib.WindowShouldClose())
@@ -146,17 +164,41 @@ internal static class WindowHost
             int fps = o.uncapped ? 0 : Application.targetFrameRate > 0 ? Application.targetFrameRate : 60;
 
             var vp = Viewport.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            Screen.SetSize(vp.width, vp.height);
             int next = Time.frameCount + 1;
-            // a replay, or the bot's finger, is the whole input: the real pointer must not mix in
-            if (script != null) script.Feed(next);
-            else if (pilot != null) pilot.BeforeFrame();
-            else input.Poll(vp, next);
-            float dt = fixedStep ? 1f / 60f : Math.Clamp(Raylib.GetFrameTime(), 1f / 240f, 0.1f);
-            DebugDraw.Clear();
-            try { Engine.Frame(dt); }
-            catch (Exception e) { Log.Exception(e, "Frame " + next); }
+            float dt = 0f;
+            if (replay != null)
+            {
+                // a replay plays its own input, steps and view size; a press skips to its end
+                if (input.PollDiscarded(vp, next)) skipping = true;
+                if (skipping)
+                    for (int k = 0; k < SkipFramesPerDraw && replay.Next(out float step); k++) RunFrame(step);
+                if (!replay.Next(out dt))
+                {
+                    replay.End();
+                    replay = null;
+                    skipping = false;
+                    Log.Info("Replay over on frame " + Time.frameCount + ": back to the game");
+                }
+                next = Time.frameCount + 1;
+            }
+            replayMark.session = replay;
+            if (replay == null)
+            {
+                Screen.SetSize(vp.width, vp.height);
+                // a script, or the bot's finger, is the whole input: the real pointer must not mix in
+                if (script != null) script.Feed(next);
+                else if (pilot != null) pilot.BeforeFrame();
+                else input.Poll(vp, next);
+                dt = fixedStep ? 1f / 60f : Math.Clamp(Raylib.GetFrameTime(), 1f / 240f, 0.1f);
+            }
+            RunFrame(dt);
             StartupClock.Mark("first update");
+            // the end panel's "watch again": the attempt so far plays back from the next frame
+            if (WatchAgain.Take() && replay == null)
+            {
+                replay = ReplaySession.WatchAgain();
+                if (replay != null) Log.Info("Watching the attempt again: " + replay.Frames + " frames");
+            }
             long updated = Stopwatch.GetTimestamp();
             // read through the input model so recorded scripts can switch the views too
             if (Input.GetKeyDown(KeyCode.F3)) DebugDraw.enabled = !DebugDraw.enabled;
@@ -191,8 +233,22 @@ internal static class WindowHost
             if (last) break;
             if (fps > 0) HoldRate(frameStart, fps);
         }
+        replay?.Abandon();
         Log.Info("Stopped after " + drawn + " frames");
         return saved;
+    }
+
+    static void RunFrame(float dt)
+    {
+        DebugDraw.Clear();
+        try { Engine.Frame(dt); }
+        catch (Exception e) { Log.Exception(e, "Frame " + Time.frameCount); }
+    }
+
+    static T FindOverlay<T>(List<IOverlay> overlays) where T : class, IOverlay
+    {
+        foreach (var ov in overlays) if (ov is T t) return t;
+        throw new InvalidOperationException(typeof(T).Name + " is not among the window's overlays");
     }
 
     static float Ms(long from, long to) => (float)Stopwatch.GetElapsedTime(from, to).TotalMilliseconds;

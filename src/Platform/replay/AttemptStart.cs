@@ -23,6 +23,9 @@ public sealed class AttemptStart
 
     /// The build index of the scene the attempt played.
     public int SceneIndex => sceneIndex;
+    /// The view's size in pixels when the attempt began.
+    public int ScreenWidth => screenWidth;
+    public int ScreenHeight => screenHeight;
     /// The frame before the attempt's first.
     public int FrameBefore => clock.frameCount;
     /// The stored integer setting `key`, as the attempt started with it.
