@@ -35,6 +35,7 @@ internal sealed class ReplaySession
             AttemptRecorder.Resume(current);
             return null;
         }
+        Log.Info("Watching the attempt again: " + current.Frames + " frames");
         return new ReplaySession(current.Copy(), current);
     }
 
@@ -52,6 +53,7 @@ internal sealed class ReplaySession
         player.End();
         PlayerPrefs.Restore(settings);
         AttemptRecorder.Resume(taken);
+        Log.Info("Replay over on frame " + Time.frameCount + ": back to the game");
     }
 
     /// The app stops while the replay plays: the attempt taken aside is kept as it stood.

@@ -177,7 +177,6 @@ internal static class WindowHost
                     replay.End();
                     replay = null;
                     skipping = false;
-                    Log.Info("Replay over on frame " + Time.frameCount + ": back to the game");
                 }
                 next = Time.frameCount + 1;
             }
@@ -197,7 +196,6 @@ internal static class WindowHost
             if (WatchAgain.Take() && replay == null)
             {
                 replay = ReplaySession.WatchAgain();
-                if (replay != null) Log.Info("Watching the attempt again: " + replay.Frames + " frames");
             }
             long updated = Stopwatch.GetTimestamp();
             // read through the input model so recorded scripts can switch the views too

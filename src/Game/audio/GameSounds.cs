@@ -69,4 +69,31 @@ public static class GameSounds
     }
 
     internal static void Reset() => falls = pops = hits = default;
+
+    /// The spread's state, which outlives a reload: a replayed attempt picks up the same pitches.
+    internal static void Note(List<int> values)
+    {
+        Note(values, falls); Note(values, pops); Note(values, hits);
+    }
+
+    static void Note(List<int> v, in Crowd c)
+    {
+        v.Add(c.frame); v.Add(c.inFrame); v.Add(c.next);
+        v.Add(BitConverter.SingleToInt32Bits(c.load)); v.Add(BitConverter.SingleToInt32Bits(c.at));
+    }
+
+    /// Takes up what <see cref="Note"/> gave, from `at` on; returns the index after it.
+    internal static int TakeUp(int[] values, int at)
+    {
+        at = TakeUp(values, at, ref falls);
+        at = TakeUp(values, at, ref pops);
+        return TakeUp(values, at, ref hits);
+    }
+
+    static int TakeUp(int[] v, int at, ref Crowd c)
+    {
+        if (at + 5 > v.Length) return v.Length;
+        c = new Crowd { frame = v[at], inFrame = v[at + 1], next = v[at + 2], load = BitConverter.Int32BitsToSingle(v[at + 3]), at = BitConverter.Int32BitsToSingle(v[at + 4]) };
+        return at + 5;
+    }
 }

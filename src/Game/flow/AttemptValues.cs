@@ -3,7 +3,7 @@ using Trapdoor.Platform;
 namespace Trapdoor.Game;
 
 /// What of the game outlives a reload and so shapes the next attempt: the controller's level,
-/// vibration switch and whether the stored switch was read. Hosts note it when an attempt's scene
+/// vibration switch and whether the stored switch was read, and where the crowd sounds' spread stands. Hosts note it when an attempt's scene
 /// begins to load and put it back before a replay of that attempt; the counts an attempt's summary
 /// is taken against start over at the same time.
 public static class AttemptValues
@@ -17,7 +17,9 @@ public static class AttemptValues
     {
         deathsBefore = CrowdReport.Deaths;
         StartedAt = Time.unscaledTimeAsDouble;
-        return new[] { GameController.Level, GameController.Vibration ? 1 : 0, GameController.VibrationLoaded ? 1 : 0 };
+        var v = new List<int> { GameController.Level, GameController.Vibration ? 1 : 0, GameController.VibrationLoaded ? 1 : 0 };
+        GameSounds.Note(v);
+        return v.ToArray();
     }
 
     public static void Apply(int[] values)
@@ -28,6 +30,7 @@ public static class AttemptValues
         GameController.Level = values[0];
         GameController.Vibration = values[1] != 0;
         GameController.VibrationLoaded = values[2] != 0;
+        GameSounds.TakeUp(values, 3);
     }
 
     /// Enemies that died in the attempt so far: the drops into holes and the blows of blades and pendulums.

@@ -132,8 +132,9 @@ public sealed class AttemptRecording
     void WriteCoordinate(float v, ref long last)
     {
         float q = v * Grid;
+        // only where the grid gives back the very bits (not -0, nor what rounds on the way)
         if (MathF.Abs(q) < (1 << 24) && q == MathF.Round(q) &&
-            BitConverter.SingleToUInt32Bits(q / Grid) == BitConverter.SingleToUInt32Bits(v))
+            BitConverter.SingleToUInt32Bits((long)q / Grid) == BitConverter.SingleToUInt32Bits(v))
         {
             long g = (long)q;
             stream.VarUInt((ulong)(((g - last) << 1) ^ ((g - last) >> 63)) << 1);
