@@ -32,6 +32,7 @@ public static class CommandLine
         w.WriteLine("  --seed-results      with --seeds: print one line per seed (seed, outcome, seconds, obstacle) instead of the table");
         w.WriteLine("  --frame-times FILE  write each frame's update, draw and swap times (ms), one line a frame (window only)");
         w.WriteLine("  --replay FILE       play a kept attempt (replays/ in the data folder) in the window, or with --headless print its report");
+        w.WriteLine("  --quality MODE      auto (default): lower the 3D view's quality while frames run over budget, raise it when they recover; fixed: never");
         var previews = GameScenes.Previews;
         if (previews.Count > 0)
         {
@@ -68,6 +69,7 @@ public static class CommandLine
                 case "--audio-out": o.audioOut = PathValue(a, Value(args, ref i)); break;
                 case "--frame-times": o.frameTimesFile = PathValue(a, Value(args, ref i)); break;
                 case "--replay": o.replayFile = PathValue(a, Value(args, ref i)); break;
+                case "--quality": o.fixedQuality = QualityMode(a, Value(args, ref i)); break;
                 default:
                     throw new UsageException(a.StartsWith('-') ? "unknown option '" + a + "'" : "unexpected argument '" + a + "'");
             }
@@ -152,6 +154,13 @@ public static class CommandLine
             : o.seeds.HasValue ? "--seeds" : o.scene != null ? "--scene" : o.recordFile != null ? "--record" : o.frames > 0 ? "--frames" : null;
         if (clash != null) throw new UsageException("--replay plays the attempt's own input, seed and frames; drop " + clash);
     }
+
+    static bool QualityMode(string name, string v) => v switch
+    {
+        "fixed" => true,
+        "auto" => false,
+        _ => throw new UsageException(name + " needs 'auto' or 'fixed', got '" + v + "'"),
+    };
 
     /// "A..B" (A <= B) or a single seed "N".
     static (int, int) SeedRange(string name, string v)

@@ -31,6 +31,8 @@ public sealed class Options
     public string? frameTimesFile;
     /// --replay: play this kept attempt (the window) or print its report (headless).
     public string? replayFile;
+    /// --quality fixed: the 3D view is drawn at full quality whatever the frame times (default: the governor may lower it).
+    public bool fixedQuality;
 
     public const int DefaultHeadlessFrames = 600;
 

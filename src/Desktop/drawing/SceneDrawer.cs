@@ -33,6 +33,9 @@ internal sealed class SceneDrawer : IDisposable
     float lodScale;
     /// Off draws every round primitive at its finest level (tests compare the two).
     internal bool detailByScreenSize = true;
+    /// What the window's quality governor allows (detail bias, shadows); the render scale and
+    /// multisampling are the window's to apply.
+    internal DrawQuality quality = DrawQuality.Full;
 
     /// Tint of the round shadows: a cool dark blue reads softer than black.
     public Color shadowColor = new(0.10f, 0.12f, 0.28f);
@@ -91,7 +94,7 @@ internal sealed class SceneDrawer : IDisposable
         SceneryDrawer.Add(this, cam);
         var now = Time.time;
         var camRot = t.rotation;
-        ShadowDrawer.Add(this);
+        ShadowDrawer.Add(this, quality.contactShadows, quality.blobShadows);
         for (int i = 0; i < outlined.Count; i++) OutlineDrawer.Add(this, outlined[i]);
         for (int i = 0; i < trails.Count; i++) TrailDrawer.Add(this, trails[i], now);
         for (int i = 0; i < particleRenderers.Count; i++) ParticleDrawer.Add(this, particleRenderers[i], camRot, pos);
@@ -242,14 +245,14 @@ internal sealed class SceneDrawer : IDisposable
     // section of a capsule or cylinder.
     int LevelOf(PrimitiveType p, in Matrix4x4 model)
     {
-        if (!detailByScreenSize) return 0;
+        if (!detailByScreenSize) return Math.Min(PrimitiveMeshes.Levels - 1, quality.detailBias);
         float depth = Vector3.Dot(model.Translation - lodEye, lodForward);
-        if (depth <= 0.01f) return 0;
+        if (depth <= 0.01f) return Math.Min(PrimitiveMeshes.Levels - 1, quality.detailBias);
         float x = new Vector3(model.M11, model.M12, model.M13).LengthSquared();
         float z = new Vector3(model.M31, model.M32, model.M33).LengthSquared();
         float r2 = MathF.Max(x, z);
         if (p == PrimitiveType.Sphere) r2 = MathF.Max(r2, new Vector3(model.M21, model.M22, model.M23).LengthSquared());
-        return PrimitiveMeshes.LevelFor(0.5f * MathF.Sqrt(r2) * lodScale / depth);
+        return Math.Min(PrimitiveMeshes.Levels - 1, quality.detailBias + PrimitiveMeshes.LevelFor(0.5f * MathF.Sqrt(r2) * lodScale / depth));
     }
 
     void FlushAll(Dictionary<int, InstanceBatch> set, Material m)

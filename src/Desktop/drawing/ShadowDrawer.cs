@@ -20,8 +20,10 @@ internal static class ShadowDrawer
     /// Footprints wider than this are ground, not something standing on it.
     const float MaxFootprint = 12f;
 
-    public static void Add(SceneDrawer d)
+    /// `contacts` off leaves out the shadows under meshes, `blobs` off the round ones.
+    public static void Add(SceneDrawer d, bool contacts, bool blobs)
     {
+        if (!contacts && !blobs) return;
         var list = d.renderSystem.renderers;
         var light = RenderSettings.lightDirection;
         // where a point one unit up casts its shadow on the ground, seen from above
@@ -31,15 +33,17 @@ internal static class ShadowDrawer
             var r = list[i];
             if (!r.isVisible) continue;
             if (r is BlobShadow blob)
-                Blob(d, blob.groundPoint, blob.currentRadius, blob.strength);
-            else if (r is BodyRenderer body && body.castShadows && body.GetComponent<BlobShadow>() == null)
+            {
+                if (blobs) Blob(d, blob.groundPoint, blob.currentRadius, blob.strength);
+            }
+            else if (r is BodyRenderer body && body.castShadows && blobs && body.GetComponent<BlobShadow>() == null)
             {
                 var b = body.bounds;
                 float radius = MathF.Max(b.extents.X, b.extents.Z) * 1.1f;
                 var c = b.center;
                 Blob(d, new Vector3(c.X, 0f, c.Z), radius, BlobShadow.StrengthAt(b.min.Y, 0.45f, 6f));
             }
-            else if (r is MeshRenderer mesh && mesh.castShadows && mesh.color.a > 0.5f)
+            else if (contacts && r is MeshRenderer mesh && mesh.castShadows && mesh.color.a > 0.5f)
                 Contact(d, mesh, lean);
         }
     }

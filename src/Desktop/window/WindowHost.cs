@@ -49,7 +49,8 @@ internal static class WindowHost
     static int RunWindow(Options o, InputScript? script, InputRecording? recording)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        // single-sampled: the 3D view is multisampled in a picture of its own when quality allows (see ViewQuality)
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         var kept = WindowMode.Kept(o, out string? keptProblem);
         var (startWidth, startHeight) = o.window ?? (kept != null ? (kept.width, kept.height) : (StartWidth, StartHeight));
         var asked = Viewport.Fit(startWidth, startHeight);
@@ -102,9 +103,11 @@ internal static class WindowHost
             var overlays = CreateOverlays(drawer, uiFont, times);
             StartupClock.Mark("drawer");
             using var timesFile = OpenFrameTimesFile(o);
+            // a screenshot shows the game at full quality, whatever the machine's load
+            using var quality = new ViewQuality(!o.fixedQuality && o.screenshot == null);
             try
             {
-                shotFailed = !Loop(o, script, input, drawer, overlays, times, timesFile, mode);
+                shotFailed = !Loop(o, script, input, drawer, overlays, times, timesFile, mode, quality);
             }
             finally
             {
@@ -137,7 +140,7 @@ internal static class WindowHost
 
     /// Runs frames until the window closes or the asked number is drawn; false when the asked
     /// screenshot could not be written.
-    static bool Loop(Options o, InputScript? script, DesktopInput input, SceneDrawer drawer, List<IOverlay> overlays, FrameTimes times, FrameTimesFile? timesFile, WindowMode mode)
+    static bool Loop(Options o, InputScript? script, DesktopInput input, SceneDrawer drawer, List<IOverlay> overlays, FrameTimes times, FrameTimesFile? timesFile, WindowMode mode, ViewQuality quality)
     {
         bool saved = true;
         // replays, recordings and bounded runs step at a fixed 1/60 s so they come out the same every time
@@ -208,7 +211,7 @@ internal static class WindowHost
             var cam = Camera.main;
             if (cam != null)
             {
-                try { drawer.Draw(cam, vp); }
+                try { quality.DrawScene(drawer, cam, vp); }
                 catch (Exception e) { Log.Exception(e, "Drawing frame " + next); }
             }
             StartupClock.Mark("first 3D");
@@ -227,6 +230,7 @@ internal static class WindowHost
             var frame = new FrameTime(Ms(frameStart, updated), Ms(updated, drew), Ms(drew, swapped));
             times.Record(frame);
             timesFile?.Write(next, frame);
+            quality.Observe(frame, next);
             StartupClock.Report();
             if (last) break;
             if (fps > 0) HoldRate(frameStart, fps);

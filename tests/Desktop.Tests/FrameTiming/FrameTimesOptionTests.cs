@@ -13,6 +13,7 @@ public class FrameTimesOptionTests
     [InlineData("--data-dir {dir}/data --frame-times {dir}/data/prefs.json", "is in the data folder")]
     [InlineData("--data-dir {dir}/data --frame-times {dir}/data/sub/x.txt", "is in the data folder")]
     [InlineData("--input {dir}/file.txt --frame-times {dir}/file.txt", "would overwrite '")]
+    [InlineData("--quality best", "--quality needs 'auto' or 'fixed', got 'best'")]
     public void MisuseIsAUsageErrorAndLeavesFilesAlone(string args, string message)
     {
         string dir = Path.GetDirectoryName(DesktopProcess.TempPath("x"))!;
