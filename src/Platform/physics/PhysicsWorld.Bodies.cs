@@ -52,38 +52,37 @@ public sealed partial class PhysicsWorld
     static Vector3 Mask(Vector3 v, RigidbodyConstraints c, RigidbodyConstraints x, RigidbodyConstraints y, RigidbodyConstraints z) =>
         new((c & x) != 0 ? 0f : v.X, (c & y) != 0 ? 0f : v.Y, (c & z) != 0 ? 0f : v.Z);
 
-    /// What the body setters do for a body that follows its transform and has no shapes in Jitter
-    /// (so no contacts or tree proxies to update): the pose and velocities written in place, the
-    /// body woken as the setters would wake it.
-    static void SyncDetached(Rigidbody rb, RigidBody b, Transform t, float dt, bool stepping)
+    /// A body that follows its transform: placed there outside a step or for a long jump, else
+    /// given the velocity that carries it there during the step; it never turns by itself, and
+    /// what was asked of it by velocity calls is dropped.
+    static void SyncFollower(Rigidbody rb, RigidBody b, Transform t, float dt, bool stepping)
     {
-        ref var data = ref b.Data;
         var rot = t.rotation;
         var target = t.position + Vector3.Transform(rb.comOffset, rot);
-        var delta = target - V(data.Position);
-        bool wake = false;
-        if (!stepping || delta.LengthSquared() > TeleportDistance * TeleportDistance)
+        var delta = target - V(b.Position);
+        bool place = !stepping || delta.LengthSquared() > TeleportDistance * TeleportDistance;
+        bool moves = place && delta != Vector3.Zero;
+        var velocity = place ? JVector.Zero : J(delta / dt);
+        bool turns = Q(b.Orientation) != rot;
+        if (rb.detached)
         {
-            if (delta != Vector3.Zero)
-            {
-                data.Position = J(target);
-                wake = true;
-            }
-            data.Velocity = JVector.Zero;
+            // its shapes are not in Jitter (no bounds, tree proxies or contacts to update): the
+            // pose is written in place and the body woken as the setters would wake it
+            ref var data = ref b.Data;
+            if (moves) data.Position = J(target);
+            data.Velocity = velocity;
+            if (turns) data.Orientation = J(rot);
+            data.AngularVelocity = JVector.Zero;
+            if (moves || turns || velocity != JVector.Zero) b.SetActivationState(true);
         }
         else
         {
-            var v = delta / dt;
-            data.Velocity = J(v);
-            wake = v != Vector3.Zero;
+            if (moves) b.Position = J(target);
+            b.Velocity = velocity;
+            if (velocity != JVector.Zero && !b.IsActive) b.SetActivationState(true);
+            if (turns) b.Orientation = J(rot);
+            b.AngularVelocity = JVector.Zero;
         }
-        if (Q(data.Orientation) != rot)
-        {
-            data.Orientation = J(rot);
-            wake = true;
-        }
-        data.AngularVelocity = JVector.Zero;
-        if (wake) b.SetActivationState(true);
         rb.hasPendingVelocity = rb.hasPendingAngularVelocity = rb.hasPendingDeltaV = false;
         rb.pendingDeltaV = default;
     }
@@ -92,31 +91,7 @@ public sealed partial class PhysicsWorld
     {
         var b = rb.body!;
         var t = rb.transform;
-        if (rb.detached)
-        {
-            SyncDetached(rb, b, t, dt, stepping);
-        }
-        else if (rb.builtDriven)
-        {
-            var rot = t.rotation;
-            var target = t.position + Vector3.Transform(rb.comOffset, rot);
-            var delta = target - V(b.Position);
-            if (!stepping || delta.LengthSquared() > TeleportDistance * TeleportDistance)
-            {
-                if (delta != Vector3.Zero) b.Position = J(target);
-                b.Velocity = JVector.Zero;
-            }
-            else
-            {
-                var v = delta / dt;
-                b.Velocity = J(v);
-                if (v != Vector3.Zero && !b.IsActive) b.SetActivationState(true);
-            }
-            if (Q(b.Orientation) != rot) b.Orientation = J(rot);
-            b.AngularVelocity = JVector.Zero;
-            rb.hasPendingVelocity = rb.hasPendingAngularVelocity = rb.hasPendingDeltaV = false;
-            rb.pendingDeltaV = default;
-        }
+        if (rb.detached || rb.builtDriven) SyncFollower(rb, b, t, dt, stepping);
         else
         {
             bool wake = false;
