@@ -12,6 +12,9 @@ internal sealed class NavField
     /// The surface version the distances were computed for.
     public int version = -1;
     public int lastUsedFrame;
+    /// Agents planned on this field this frame and waiting for their corner: they walk its
+    /// settled cells, so it may not start a new search until they have it (FinishPlans).
+    public int waitingPlans;
     /// Distance, in units, of the last cell settled: how far out the search has got.
     public float reach => current * unit;
 
@@ -38,6 +41,8 @@ internal sealed class NavField
 
     public void Reset(NavSurfaceData s, int goalCell)
     {
+        if (waitingPlans > 0)
+            throw new InvalidOperationException($"a distance field {waitingPlans} agents still follow was searched anew: call FinishPlans before reusing it");
         goal = goalCell;
         version = s.version;
         unit = s.cellSize / Straight;

@@ -15,22 +15,8 @@ public sealed partial class NavigationSystem
     // spread far gets coarser cells instead
     const int CellsPerAgent = 4;
 
-    // what the steering reads, in agent order
-    Vector2[] cp = new Vector2[64];
-    float[] cr = new float[64];
-    bool[] cfixed = new bool[64], cplaced = new bool[64];
-    int[] cprio = new int[64];
-    NavSurfaceData?[] csurf = new NavSurfaceData?[64];
-    int[] cellOf = new int[64];
-    // the placed agents sorted by grid cell (row by row), and what the neighbour loops read, in
-    // that order: the agents of a row of cells lie side by side
-    int[] sorted = new int[64];
-    Vector2[] sp = new Vector2[64], smoved = new Vector2[64];
-    float[] sr = new float[64];
-    bool[] sfixed = new bool[64];
-    int[] sprio = new int[64];
-    NavSurfaceData?[] ssurf = new NavSurfaceData?[64];
-    int sortedCount;
+    // the crowd's columns for the steering step (see CrowdColumns)
+    CrowdColumns crowd = new();
     int[] cellStart = new int[4097];
     int gridW = 1, gridH = 1;
     Vector2 gridMin;
@@ -41,21 +27,21 @@ public sealed partial class NavigationSystem
         SortByCell();
         stepDt = dt;
         for (int i = 0; i < agents.Count; i++)
-            if (!cplaced[i]) agents[i].frameStart = agents[i].pos;
-        RunStage(Stage.SumAndMove, sortedCount, 32);
+            if (!crowd.cplaced[i]) agents[i].frameStart = agents[i].pos;
+        RunPass(sumAndMovePass, crowd.sortedCount, 32);
         // sorted again where they stand now: a fast agent's step can be longer than a cell
-        for (int i = 0; i < agents.Count; i++) cp[i] = new Vector2(agents[i].pos.X, agents[i].pos.Z);
+        for (int i = 0; i < agents.Count; i++) crowd.cp[i] = new Vector2(agents[i].pos.X, agents[i].pos.Z);
         SortByCell();
         FindPairs();
-        Array.Copy(sp, smoved, sortedCount);
+        Array.Copy(crowd.sp, crowd.smoved, crowd.sortedCount);
         bool pushed = false;
         for (int pass = 0; pass < SeparationPasses; pass++)
         {
             if (!Separate()) break;
             pushed = true;
         }
-        if (pushed) RunStage(Stage.SlidePushes, sortedCount, 64);
-        RunStage(Stage.Velocity, agents.Count, 64);
+        if (pushed) RunPass(slidePushesPass, crowd.sortedCount, 64);
+        RunPass(velocityPass, agents.Count, 64);
     }
 
     // a placed agent's own step: its separation and acceleration into its velocity, then the slide
@@ -67,7 +53,7 @@ public sealed partial class NavigationSystem
         if (a.stopped || !a.hasDestination) { a.vel = Vector2.Zero; return; }
         if (a.fixedThisFrame) return;
         var s = a.surface!;
-        var p = cp[i];
+        var p = crowd.cp[i];
 
         var want = a.desiredVel + sep * MathF.Min(a.speed, SeparationSpeed);
         float wl = want.Length();
@@ -125,25 +111,17 @@ public sealed partial class NavigationSystem
     void CopyAgents()
     {
         int n = agents.Count;
-        if (cp.Length < n)
-        {
-            int size = Math.Max(n, cp.Length * 2);
-            cp = new Vector2[size]; cr = new float[size];
-            cfixed = new bool[size]; cplaced = new bool[size]; cprio = new int[size]; csurf = new NavSurfaceData?[size];
-            cellOf = new int[size]; sorted = new int[size];
-            sp = new Vector2[size]; smoved = new Vector2[size];
-            sr = new float[size]; sfixed = new bool[size]; sprio = new int[size]; ssurf = new NavSurfaceData?[size];
-        }
+        crowd.EnsureCapacity(n);
         float maxR = 0.1f;
         for (int i = 0; i < n; i++)
         {
             var a = agents[i];
-            cp[i] = new Vector2(a.pos.X, a.pos.Z);
-            cr[i] = a.radius;
-            cfixed[i] = a.fixedThisFrame || a.stopped;
-            cplaced[i] = a.placed;
-            cprio[i] = a.avoidancePriority;
-            csurf[i] = a.surface;
+            crowd.cp[i] = new Vector2(a.pos.X, a.pos.Z);
+            crowd.cr[i] = a.radius;
+            crowd.cfixed[i] = a.fixedThisFrame || a.stopped;
+            crowd.cplaced[i] = a.placed;
+            crowd.cprio[i] = a.avoidancePriority;
+            crowd.csurf[i] = a.surface;
             if (a.radius > maxR) maxR = a.radius;
         }
         // the 3×3 cells around an agent hold every agent within separation range of it
@@ -155,20 +133,20 @@ public sealed partial class NavigationSystem
     void SortByCell()
     {
         int n = agents.Count;
-        sortedCount = 0;
+        crowd.sortedCount = 0;
         var mn = new Vector2(float.MaxValue);
         var mx = new Vector2(float.MinValue);
         for (int i = 0; i < n; i++)
         {
-            if (!cplaced[i]) continue;
-            mn = Vector2.Min(mn, cp[i]);
-            mx = Vector2.Max(mx, cp[i]);
-            sortedCount++;
+            if (!crowd.cplaced[i]) continue;
+            mn = Vector2.Min(mn, crowd.cp[i]);
+            mx = Vector2.Max(mx, crowd.cp[i]);
+            crowd.sortedCount++;
         }
-        if (sortedCount == 0) return;
+        if (crowd.sortedCount == 0) return;
         float cell = gridCell;
         var span = mx - mn;
-        int limit = Math.Max(4096, CellsPerAgent * sortedCount);
+        int limit = Math.Max(4096, CellsPerAgent * crowd.sortedCount);
         for (int grow = 0; grow < 64 && (double)((int)(span.X / cell) + 1) * ((int)(span.Y / cell) + 1) > limit; grow++) cell *= 2f;
         gridMin = mn;
         gridCell = cell;
@@ -179,9 +157,9 @@ public sealed partial class NavigationSystem
         Array.Clear(cellStart, 0, cells + 1);
         for (int i = 0; i < n; i++)
         {
-            if (!cplaced[i]) { cellOf[i] = -1; continue; }
-            int c = CellAt(cp[i]);
-            cellOf[i] = c;
+            if (!crowd.cplaced[i]) { crowd.cellOf[i] = -1; continue; }
+            int c = CellAt(crowd.cp[i]);
+            crowd.cellOf[i] = c;
             cellStart[c + 1]++;
         }
         for (int c = 0; c < cells; c++) cellStart[c + 1] += cellStart[c];
@@ -189,19 +167,19 @@ public sealed partial class NavigationSystem
         // stand where the starts belong, one place on
         for (int i = n - 1; i >= 0; i--)
         {
-            int c = cellOf[i];
-            if (c >= 0) sorted[--cellStart[c + 1]] = i;
+            int c = crowd.cellOf[i];
+            if (c >= 0) crowd.sorted[--cellStart[c + 1]] = i;
         }
         for (int c = 0; c < cells; c++) cellStart[c] = cellStart[c + 1];
-        cellStart[cells] = sortedCount;
-        for (int k = 0; k < sortedCount; k++)
+        cellStart[cells] = crowd.sortedCount;
+        for (int k = 0; k < crowd.sortedCount; k++)
         {
-            int i = sorted[k];
-            sp[k] = cp[i];
-            sr[k] = cr[i];
-            sfixed[k] = cfixed[i];
-            sprio[k] = cprio[i];
-            ssurf[k] = csurf[i];
+            int i = crowd.sorted[k];
+            crowd.sp[k] = crowd.cp[i];
+            crowd.sr[k] = crowd.cr[i];
+            crowd.sfixed[k] = crowd.cfixed[i];
+            crowd.sprio[k] = crowd.cprio[i];
+            crowd.ssurf[k] = crowd.csurf[i];
         }
     }
 

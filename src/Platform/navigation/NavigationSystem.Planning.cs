@@ -35,6 +35,9 @@ public sealed partial class NavigationSystem
         public int poolState;
         public NavField? exact;
         public int candidates;
+        /// Agents planned toward this goal and waiting for their corner: the slot may not be
+        /// reused for another goal until they have it (FinishPlans).
+        public int waitingPlans;
     }
     // per goal slot, FieldsPerSurface candidate fields and their distances from the goal point
     readonly NavField?[] candidateField = new NavField?[32 * FieldsPerSurface];
@@ -79,6 +82,8 @@ public sealed partial class NavigationSystem
             Array.Resize(ref planGoal, size);
             Array.Resize(ref planField, size);
         }
+        field.waitingPlans++;
+        goals[goalSlot].waitingPlans++;
         planAgent[planCount] = index;
         planCell[planCount] = start;
         planGoal[planCount] = goalSlot;
@@ -87,15 +92,23 @@ public sealed partial class NavigationSystem
 
     /// Chooses the corners of the agents waiting for one. Their fields' settled cells (the chains
     /// they walk) never change, so this may wait until a field is about to start a new search or
-    /// a goal slot is about to be reused.
+    /// a goal slot is about to be reused: both refuse while agents wait on them.
     void FinishPlans()
     {
         if (planCount == 0) return;
         if (planCount < ParallelFrom) PlanRange(0, planCount);
-        else
+        else NavWorkers.Shared.Run(cornersPass, planCount, 16);
+        DropPlans();
+    }
+
+    // the waiting agents leave their fields and goals free (after their corners, or after a
+    // frame that failed half way)
+    void DropPlans()
+    {
+        for (int q = 0; q < planCount; q++)
         {
-            stage = Stage.Plan;
-            NavWorkers.Shared.Run(this, planCount, 16);
+            planField[q]!.waitingPlans = 0;
+            goals[planGoal[q]].waitingPlans = 0;
         }
         planCount = 0;
     }
@@ -171,6 +184,8 @@ public sealed partial class NavigationSystem
         if (goalCount == goals.Length) FinishPlans();
         int slot = goalCount < goals.Length ? goalCount++ : goals.Length - 1;
         ref var r = ref goals[slot];
+        if (r.waitingPlans > 0)
+            throw new InvalidOperationException($"a goal slot {r.waitingPlans} agents still head for was reused: call FinishPlans before reusing it");
         r.poolState = -1;
         r.surface = s;
         r.dest = dest;

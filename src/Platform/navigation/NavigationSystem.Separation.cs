@@ -7,7 +7,7 @@ namespace Trapdoor.Platform;
 // of a large crowd are shared out over the navigation workers with the same result bit for bit.
 // Where a pair pushes both sides, each side adds the pair's push in the order the pairs come
 // (by lower sorted place, then grid order), so the sums match a single pass over the pairs.
-public sealed partial class NavigationSystem : IRangeJob
+public sealed partial class NavigationSystem
 {
     // crowds of at least this many placed agents share their steps out over the workers
     const int ParallelFrom = 256;
@@ -35,29 +35,13 @@ public sealed partial class NavigationSystem : IRangeJob
     Pair[][] blockPairs = Array.Empty<Pair[]>();
     int[] blockCount = Array.Empty<int>();
 
-    enum Stage { SumAndMove, FindPairs, PairPushes, GatherPushes, SlidePushes, Velocity, Plan }
-    Stage stage;
     float stepDt;
 
-    void RunStage(Stage s, int count, int minChunk)
+    // a step over `count` items, shared out over the workers for a large crowd
+    void RunPass(IRangeJob pass, int count, int minChunk)
     {
-        stage = s;
-        if (sortedCount < ParallelFrom) ((IRangeJob)this).Run(0, count);
-        else NavWorkers.Shared.Run(this, count, minChunk);
-    }
-
-    void IRangeJob.Run(int from, int to)
-    {
-        switch (stage)
-        {
-            case Stage.SumAndMove: SumAndMoveRange(from, to); break;
-            case Stage.FindPairs: for (int b = from; b < to; b++) FindPairsOfBlock(b); break;
-            case Stage.PairPushes: PairPushRange(from, to); break;
-            case Stage.GatherPushes: GatherPushRange(from, to); break;
-            case Stage.SlidePushes: SlidePushRange(from, to); break;
-            case Stage.Velocity: VelocityRange(from, to); break;
-            case Stage.Plan: PlanRange(from, to); break;
-        }
+        if (crowd.sortedCount < ParallelFrom) pass.Run(0, count);
+        else NavWorkers.Shared.Run(pass, count, minChunk);
     }
 
     /// Each agent's separation, then its move: the sum of pushes away from the agents within
@@ -69,7 +53,7 @@ public sealed partial class NavigationSystem : IRangeJob
         for (int k = from; k < to; k++)
         {
             var own = Vector2.Zero;
-            Neighbourhood(sp[k], out int x0, out int x1, out int z0, out int z1);
+            Neighbourhood(crowd.sp[k], out int x0, out int x1, out int z0, out int z1);
             // the earlier places' pairs with k, in their order (the neighbourhood is symmetric)
             for (int z = z0; z <= z1; z++)
             {
@@ -83,7 +67,7 @@ public sealed partial class NavigationSystem : IRangeJob
                 for (int m = Math.Max(k + 1, cellStart[z * gridW + x0]); m < end; m++)
                     if (SeparationPush(k, m, out var push)) own += push;
             }
-            Move(sorted[k], own);
+            Move(crowd.sorted[k], own);
         }
     }
 
@@ -92,12 +76,12 @@ public sealed partial class NavigationSystem : IRangeJob
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     bool SeparationPush(int lo, int hi, out Vector2 push)
     {
-        float range = (sr[lo] + sr[hi]) * SeparationRange;
-        var d = sp[lo] - sp[hi];
+        float range = (crowd.sr[lo] + crowd.sr[hi]) * SeparationRange;
+        var d = crowd.sp[lo] - crowd.sp[hi];
         float dist2 = d.LengthSquared();
         if (dist2 >= range * range) { push = default; return false; }
         float dist = MathF.Sqrt(dist2);
-        var dir = dist > 1e-5f ? d / dist : Spread(sorted[lo], sorted[hi]);
+        var dir = dist > 1e-5f ? d / dist : Spread(crowd.sorted[lo], crowd.sorted[hi]);
         push = dir * ((range - dist) / range);
         return true;
     }
@@ -106,7 +90,7 @@ public sealed partial class NavigationSystem : IRangeJob
     /// and lists them by either side.
     void FindPairs()
     {
-        int blocks = (sortedCount + PairBlock - 1) / PairBlock;
+        int blocks = (crowd.sortedCount + PairBlock - 1) / PairBlock;
         if (blockPairs.Length < blocks)
         {
             int old = blockPairs.Length;
@@ -114,7 +98,7 @@ public sealed partial class NavigationSystem : IRangeJob
             Array.Resize(ref blockCount, blocks);
             for (int b = old; b < blocks; b++) blockPairs[b] = new Pair[PairBlock * 8];
         }
-        RunStage(Stage.FindPairs, blocks, 1);
+        RunPass(findPairsPass, blocks, 1);
         pairCount = 0;
         for (int b = 0; b < blocks; b++) pairCount += blockCount[b];
         if (pairs.Length < pairCount)
@@ -132,26 +116,26 @@ public sealed partial class NavigationSystem : IRangeJob
             Array.Copy(blockPairs[b], 0, pairs, at, blockCount[b]);
             at += blockCount[b];
         }
-        if (ownStart.Length < sortedCount + 1)
+        if (ownStart.Length < crowd.sortedCount + 1)
         {
-            int size = Math.Max(sortedCount + 1, ownStart.Length * 2);
+            int size = Math.Max(crowd.sortedCount + 1, ownStart.Length * 2);
             ownStart = new int[size];
             byMStart = new int[size];
             byMCursor = new int[size];
         }
-        Array.Clear(ownStart, 0, sortedCount + 1);
-        Array.Clear(byMStart, 0, sortedCount + 1);
+        Array.Clear(ownStart, 0, crowd.sortedCount + 1);
+        Array.Clear(byMStart, 0, crowd.sortedCount + 1);
         for (int q = 0; q < pairCount; q++)
         {
             ownStart[pairs[q].k + 1]++;
             byMStart[pairs[q].m + 1]++;
         }
-        for (int k = 0; k < sortedCount; k++)
+        for (int k = 0; k < crowd.sortedCount; k++)
         {
             ownStart[k + 1] += ownStart[k];
             byMStart[k + 1] += byMStart[k];
         }
-        Array.Copy(byMStart, byMCursor, sortedCount);
+        Array.Copy(byMStart, byMCursor, crowd.sortedCount);
         for (int q = 0; q < pairCount; q++) byM[byMCursor[pairs[q].m]++] = q;
     }
 
@@ -159,26 +143,26 @@ public sealed partial class NavigationSystem : IRangeJob
     {
         var list = blockPairs[b];
         int n = 0;
-        int to = Math.Min(sortedCount, (b + 1) * PairBlock);
+        int to = Math.Min(crowd.sortedCount, (b + 1) * PairBlock);
         for (int k = b * PairBlock; k < to; k++)
         {
-            var p = sp[k];
-            float rk = sr[k];
-            bool fk = sfixed[k];
+            var p = crowd.sp[k];
+            float rk = crowd.sr[k];
+            bool fk = crowd.sfixed[k];
             Neighbourhood(p, out int x0, out int x1, out int z0, out int z1);
             for (int z = z0; z <= z1; z++)
             {
                 int end = cellStart[z * gridW + x1 + 1];
                 for (int m = Math.Max(k + 1, cellStart[z * gridW + x0]); m < end; m++)
                 {
-                    if (fk && sfixed[m]) continue;
-                    float near = (rk + sr[m]) * PairReach;
-                    if ((p - sp[m]).LengthSquared() >= near * near) continue;
+                    if (fk && crowd.sfixed[m]) continue;
+                    float near = (rk + crowd.sr[m]) * PairReach;
+                    if ((p - crowd.sp[m]).LengthSquared() >= near * near) continue;
                     Shares(k, m, out float wk, out float wm);
                     if (wk + wm <= 0f) continue;
                     // grows only while the crowd reaches its working density
                     if (n == list.Length) blockPairs[b] = list = GrowPairs(list);
-                    list[n++] = new Pair { k = k, m = m, min = rk + sr[m], wk = wk, wm = wm };
+                    list[n++] = new Pair { k = k, m = m, min = rk + crowd.sr[m], wk = wk, wm = wm };
                 }
             }
         }
@@ -196,9 +180,9 @@ public sealed partial class NavigationSystem : IRangeJob
     bool Separate()
     {
         anyHit = 0;
-        RunStage(Stage.PairPushes, pairCount, 256);
+        RunPass(pairPushesPass, pairCount, 256);
         if (anyHit == 0) return false;
-        RunStage(Stage.GatherPushes, sortedCount, 64);
+        RunPass(gatherPushesPass, crowd.sortedCount, 64);
         return true;
     }
 
@@ -209,13 +193,13 @@ public sealed partial class NavigationSystem : IRangeJob
         for (int q = from; q < to; q++)
         {
             ref readonly var pr = ref pairs[q];
-            var d = sp[pr.k] - sp[pr.m];
+            var d = crowd.sp[pr.k] - crowd.sp[pr.m];
             float dist2 = d.LengthSquared();
             if (dist2 >= pr.min * pr.min) { hit[q] = false; continue; }
             hit[q] = true;
             any = true;
             float dist = MathF.Sqrt(dist2);
-            var dir = dist > 1e-5f ? d / dist : Spread(sorted[pr.k], sorted[pr.m]);
+            var dir = dist > 1e-5f ? d / dist : Spread(crowd.sorted[pr.k], crowd.sorted[pr.m]);
             float overlap = pr.min - dist;
             pushK[q] = dir * (overlap * pr.wk);
             pushM[q] = dir * (overlap * pr.wm);
@@ -237,7 +221,7 @@ public sealed partial class NavigationSystem : IRangeJob
             }
             for (int q = ownStart[k]; q < ownStart[k + 1]; q++)
                 if (hit[q]) own += pushK[q];
-            sp[k] += own * 0.5f;
+            crowd.sp[k] += own * 0.5f;
         }
     }
 
@@ -246,10 +230,10 @@ public sealed partial class NavigationSystem : IRangeJob
     {
         for (int k = from; k < to; k++)
         {
-            if (sp[k] == smoved[k]) continue;
-            var a = agents[sorted[k]];
+            if (crowd.sp[k] == crowd.smoved[k]) continue;
+            var a = agents[crowd.sorted[k]];
             var s = a.surface!;
-            var np = s.SlidePush(smoved[k], sp[k]);
+            var np = s.SlidePush(crowd.smoved[k], crowd.sp[k]);
             a.pos = new Vector3(np.X, s.HeightAt(np, a.pos.Y), np.Y);
         }
     }
@@ -259,13 +243,13 @@ public sealed partial class NavigationSystem : IRangeJob
     void Shares(int i, int j, out float wi, out float wj)
     {
         wi = wj = 0f;
-        bool fi = sfixed[i], fj = sfixed[j];
+        bool fi = crowd.sfixed[i], fj = crowd.sfixed[j];
         if (fi && fj) return;
-        if (!ReferenceEquals(ssurf[i], ssurf[j])) return;
+        if (!ReferenceEquals(crowd.ssurf[i], crowd.ssurf[j])) return;
         if (fi) { wj = 1f; return; }
         if (fj) { wi = 1f; return; }
-        if (sprio[i] == sprio[j]) { wi = wj = 0.5f; return; }
-        if (sprio[i] > sprio[j]) wi = 1f;
+        if (crowd.sprio[i] == crowd.sprio[j]) { wi = wj = 0.5f; return; }
+        if (crowd.sprio[i] > crowd.sprio[j]) wi = 1f;
         else wj = 1f;
     }
 

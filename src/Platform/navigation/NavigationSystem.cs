@@ -17,6 +17,13 @@ public sealed partial class NavigationSystem : EngineSystem
 
     public NavigationSystem()
     {
+        sumAndMovePass = new SumAndMovePass(this);
+        findPairsPass = new FindPairsPass(this);
+        pairPushesPass = new PairPushesPass(this);
+        gatherPushesPass = new GatherPushesPass(this);
+        slidePushesPass = new SlidePushesPass(this);
+        velocityPass = new VelocityPass(this);
+        cornersPass = new CornersPass(this);
         HostReport.Register("navigation", () => new System.Text.Json.Nodes.JsonObject
         {
             ["surfaces"] = surfaces.Count,
@@ -161,6 +168,7 @@ public sealed partial class NavigationSystem : EngineSystem
         if (agents.Count == 0) return;
         float dt = Time.deltaTime;
         frame++;
+        DropPlans();
         goalCount = 0;
         for (int i = 0; i < agents.Count; i++)
         {
@@ -244,6 +252,7 @@ public sealed partial class NavigationSystem : EngineSystem
         fieldPools.Clear();
         obstaclesDirty = false;
         fieldSearches = 0;
+        planCount = 0;
         goalCount = 0;
         frame = 0;
     }
