@@ -30,11 +30,11 @@ public static class LevelUi
     {
         var canvasGo = new GameObject("Canvas");
         canvasGo.AddComponent<RectTransform>();
-        var canvas = canvasGo.AddComponent<Canvas>();
+        canvasGo.AddComponent<Canvas>();
         var cc = canvasGo.AddComponent<CanvasController>();
         var root = canvasGo.transform;
 
-        cc.PanelMenu = Menu(root, canvas);
+        cc.PanelMenu = Menu(root);
         cc.PanelHUD = Hud(root);
         PlusPoints(root);
         cc.PanelComplete = CompletePanel(root, gc.Retry);
@@ -43,7 +43,7 @@ public static class LevelUi
         return cc;
     }
 
-    static GameObject Menu(Transform root, Canvas canvas)
+    static GameObject Menu(Transform root)
     {
         var menu = UiBuilder.Panel("PanelMenu", root);
         // the title and its line in the sky, under the settings button: light letters in a dark rim
@@ -57,10 +57,10 @@ public static class LevelUi
         records.color = Color.white;
         UiBuilder.Outline(records, 0.12f);
         // the press that starts the run is the one that runs: the runner stops when it lifts
-        var hint = UiBuilder.Box("StartPrompt", menu.transform, Bottom, new Vector2(0, 330), new Vector2(640, 130), Shade, 65);
+        var hint = UiBuilder.Box("StartPrompt", menu.transform, Bottom, new Vector2(0, 250), new Vector2(640, 130), Shade, 65);
         UiBuilder.Label("Label", hint.transform, StartPrompt, 64, Color.white);
         hint.gameObject.AddComponent<Pulse>();
-        MenuHints.Build(menu.transform, canvas);
+        MenuHints.Build(menu.transform);
         DeviceHints.Build(menu.transform);
 
         GameObject? settings = null;

@@ -3,31 +3,32 @@ using Trapdoor.Platform;
 
 namespace Trapdoor.Game;
 
-/// The menu's hints that teach the controls: an arrow bobbing over the runner, a finger tracing a
-/// figure-eight between the runner and the start button, a knob sliding along a steering bar and a
-/// pulsing reminder line at the bottom. All sit under the menu panel, so they go with it.
+/// The menu's hints that teach the controls: an arrow bobbing over the runner, the steering lesson
+/// (a held finger that drags and holds still while an arrow on the ground before the runner turns
+/// as the runner would, with a caption over it) and a pulsing reminder at the bottom that lifting
+/// the finger stops the run. All sit under the menu panel, so they go with it.
 public static class MenuHints
 {
-    public const string ReminderText = "HOLD TO RUN, DRAG TO STEER";
+    public const string ReminderText = "LIFT THE FINGER AND YOU STOP";
 
     static readonly Vector2 Bottom = new(0.5f, 0f);
     static readonly Color ArrowColor = new(1f, 0.55f, 0.10f);
     static readonly Color FingerRing = new(0.12f, 0.16f, 0.30f, 0.85f);
     static readonly Color FingerTip = new(1f, 1f, 1f, 0.95f);
-    static readonly Color BarColor = new(0.12f, 0.16f, 0.30f, 0.35f);
+    /// The way the runner would go: in the ink of the UI, apart from the orange arrow over its head.
+    static readonly Color HeadingColor = new(0.12f, 0.16f, 0.30f, 0.8f);
 
     /// Where the arrow floats: over the runner's head (world units, the runner at the start).
     static readonly Vector3 ArrowAt = new(0f, 2.75f, 0f);
-    /// The figure-eight's centre and half sizes, canvas units from the bottom centre.
-    const float FingerY = 550f, FingerHalfWidth = 170f, FingerHalfHeight = 50f;
-    /// The steering bar: its height above the bottom and the knob's slide, canvas units.
-    const float BarY = 175f, SlideHalf = 250f;
+    /// The finger's bottom edge, canvas units above the bottom centre: its ring under the runner's
+    /// feet, its hand over the start prompt. The caption's centre, canvas units below the top: over
+    /// the track ahead, under the level badge.
+    const float FingerY = 480f, CaptionFromTop = 760f;
 
-    public static void Build(Transform menu, Canvas canvas)
+    public static void Build(Transform menu)
     {
         Arrow(menu);
-        Finger(menu, canvas);
-        SwipeBar(menu);
+        SteerLesson(menu);
         Reminder(menu);
     }
 
@@ -51,32 +52,46 @@ public static class MenuHints
         arrow.transform.localPosition = ArrowAt;
         arrow.transform.localScale = new Vector3(1.35f, 1.35f, 1.35f);
         arrow.AddComponent<ArrowScript>();
-        Part(arrow.transform, "Shaft", new Vector3(0f, 0.42f, 0f), Quaternion.Identity, new Vector3(0.16f, 0.55f, 0.16f));
-        Part(arrow.transform, "HeadLeft", new Vector3(-0.13f, 0.1f, 0f), Quat.Euler(0f, 0f, 45f), new Vector3(0.16f, 0.5f, 0.16f));
-        Part(arrow.transform, "HeadRight", new Vector3(0.13f, 0.1f, 0f), Quat.Euler(0f, 0f, -45f), new Vector3(0.16f, 0.5f, 0.16f));
+        Part(arrow.transform, "Shaft", new Vector3(0f, 0.42f, 0f), Quaternion.Identity, new Vector3(0.16f, 0.55f, 0.16f), ArrowColor);
+        Part(arrow.transform, "HeadLeft", new Vector3(-0.13f, 0.1f, 0f), Quat.Euler(0f, 0f, 45f), new Vector3(0.16f, 0.5f, 0.16f), ArrowColor);
+        Part(arrow.transform, "HeadRight", new Vector3(0.13f, 0.1f, 0f), Quat.Euler(0f, 0f, -45f), new Vector3(0.16f, 0.5f, 0.16f), ArrowColor);
     }
 
-    static void Part(Transform parent, string name, Vector3 at, Quaternion turn, Vector3 size)
+    static GameObject Part(Transform parent, string name, Vector3 at, Quaternion turn, Vector3 size, Color color)
     {
-        var go = SceneKit.Primitive(PrimitiveType.Cube, name, Vector3.Zero, size, ArrowColor);
+        var go = SceneKit.Primitive(PrimitiveType.Cube, name, Vector3.Zero, size, color);
         go.transform.SetParent(parent, false);
         go.transform.localPosition = at;
         go.transform.localRotation = turn;
+        return go;
     }
 
-    /// A hand whose fingertip touches a white dot in a dark ring, tracing the figure-eight. The path
-    /// moves it in screen pixels, so its half sizes are the canvas sizes at the screen the scene is built for.
-    static void Finger(Transform menu, Canvas canvas)
+    /// Painted on the track: no shadow of its own.
+    static void Flat(GameObject part) => part.GetComponent<MeshRenderer>()!.castShadows = false;
+
+    /// A hand whose fingertip touches a white dot in a dark ring below the runner, the heading arrow
+    /// flat on the track from the runner's feet, and the caption over the track ahead.
+    static void SteerLesson(Transform menu)
     {
         var ring = UiBuilder.Box("HintFinger", menu, Bottom, new Vector2(0, FingerY), new Vector2(96, 96), FingerRing, 48);
         ring.raycastTarget = false;
         var tip = UiBuilder.Box("Tip", ring.transform, new Vector2(0.5f), Vector2.Zero, new Vector2(62, 62), FingerTip, 31);
         tip.raycastTarget = false;
         Hand(ring.transform);
-        var path = ring.gameObject.AddComponent<FingerPath>();
-        float s = canvas.scaleFactor;
-        path.xLength = FingerHalfWidth * s;
-        path.yLength = FingerHalfHeight * s;
+        var caption = UiBuilder.Label("SteerCaption", menu, SteerHint.StillCaption, 44, LevelUi.Ink, new Vector2(0.5f, 1f), new Vector2(0, -CaptionFromTop), new Vector2(1000, 56));
+
+        var heading = new GameObject("HintHeading");
+        heading.transform.SetParent(menu, false);
+        heading.transform.localPosition = new Vector3(0f, 0.03f, 0f);
+        // long enough that its head shows past the runner's own head while it points straight on
+        Flat(Part(heading.transform, "Shaft", new Vector3(0f, 0f, 3.1f), Quaternion.Identity, new Vector3(0.3f, 0.04f, 3.6f), HeadingColor));
+        Flat(Part(heading.transform, "HeadLeft", new Vector3(-0.26f, 0f, 4.6f), Quat.Euler(0f, 45f, 0f), new Vector3(0.3f, 0.04f, 1.1f), HeadingColor));
+        Flat(Part(heading.transform, "HeadRight", new Vector3(0.26f, 0f, 4.6f), Quat.Euler(0f, -45f, 0f), new Vector3(0.3f, 0.04f, 1.1f), HeadingColor));
+
+        var lesson = ring.gameObject.AddComponent<SteerHint>();
+        lesson.finger = ring.rectTransform;
+        lesson.heading = heading.transform;
+        lesson.caption = caption;
     }
 
     /// Rounded pieces of a hand, pointing up with its index finger at the ring's centre: first
@@ -91,7 +106,7 @@ public static class MenuHints
             var c = pass == 0 ? UiBuilder.Rim : HandColor;
             foreach (var (at, whole) in HandPieces)
             {
-                // small enough to stay clear of the start button at the figure's lowest
+                // small enough to stay clear of the start button
                 var size = whole * HandScale;
                 var piece = UiBuilder.Box(pass == 0 ? "HandRim" : "Hand", ring, new Vector2(0.5f), at * HandScale, size + new Vector2(grow, grow), c, MathF.Min(size.X, size.Y) / 2f + grow / 2f);
                 piece.raycastTarget = false;
@@ -110,16 +125,4 @@ public static class MenuHints
         (new Vector2(28f, -92f), new Vector2(90f, 60f)),     // palm
         (new Vector2(-22f, -90f), new Vector2(30f, 50f)),    // thumb
     };
-
-    /// A thin bar with a knob sliding from end to end: drag sideways to steer.
-    static void SwipeBar(Transform menu)
-    {
-        var bar = UiBuilder.Box("SteerBar", menu, Bottom, new Vector2(0, BarY), new Vector2(2f * SlideHalf + 80f, 18), BarColor, 9);
-        bar.raycastTarget = false;
-        var knob = UiBuilder.Box("SteerKnob", bar.transform, new Vector2(0.5f), Vector2.Zero, new Vector2(70, 70), ArrowColor, 35);
-        knob.raycastTarget = false;
-        var slide = knob.gameObject.AddComponent<XDragInstruct>();
-        slide.left = -SlideHalf;
-        slide.right = SlideHalf;
-    }
 }

@@ -19,11 +19,11 @@ public static class Tuning
     /// The line the first crowd stands on.
     public const float CrowdLineZ = -10f;
 
-    /// The game's view: behind and above the runner, close enough that the runner stands about an
-    /// eighth of the view tall, looking down the track at 22° so the top of the view is sky (the
-    /// menu's title sits in it); the runner's feet stay where the menu hints expect them.
-    public static readonly Vector3 CameraPosition = new(0, 5.8f, -9.7f);
-    public static readonly Quaternion CameraRotation = Quat.Euler(22, 0, 0);
+    /// The game's view: behind and above the runner and looking down the track at 38°, high enough
+    /// that the chasers just behind it stand below it on screen (its feet stay in view over their
+    /// heads) and the track ahead reads far; the runner stands a little below the view's middle.
+    public static readonly Vector3 CameraPosition = new(0, 9f, -7.5f);
+    public static readonly Quaternion CameraRotation = Quat.Euler(38, 0, 0);
 
     /// The sky behind the track and the track's light top.
     public static readonly Color Sky = new(0.56f, 0.80f, 0.96f);

@@ -8,6 +8,6 @@ public static class GameSystems
     public static void Register()
     {
         SoundBank.Load();
-        Engine.RegisterSystems(new GameProcess(), new ObstacleReport(), new CrowdReport(), new RunnerReport(), new GameSoundSystem());
+        Engine.RegisterSystems(new GameProcess(), new ObstacleReport(), new CrowdReport(), new RunnerReport(), new GameSoundSystem(), new RunnerSight());
     }
 }

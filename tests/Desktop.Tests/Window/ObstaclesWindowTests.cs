@@ -6,7 +6,7 @@ namespace Trapdoor.Desktop.Tests;
 public class ObstaclesWindowTests
 {
     // the hole sits between 42 % and 52 % of the height, the blade's path between 28 % and 37 %
-    static readonly (float y0, float y1) HoleRows = (0.42f, 0.52f), BladeRows = (0.28f, 0.37f);
+    static readonly (float y0, float y1) HoleRows = (0.39f, 0.48f), BladeRows = (0.2f, 0.28f);
 
     [Fact]
     public void TheCapsSlideApartOverADarkPitAndTheBladeFacesTheCamera()
@@ -34,7 +34,7 @@ public class ObstaclesWindowTests
         // the cosine one behind it hangs upright at both moments
         var right = DesktopProcess.Screenshot("obstacles", 40, seed: 3);
         var left = DesktopProcess.Screenshot("obstacles", 118, seed: 3);
-        var rows = (0.15f, 0.30f);
+        var rows = (0.11f, 0.19f);
         Assert.True(Count(right, rows, 0.55f, 1f, IsBall) > 800 && Count(right, rows, 0f, 0.45f, IsBall) < 100, "swung right");
         Assert.True(Count(left, rows, 0f, 0.45f, IsBall) > 800 && Count(left, rows, 0.55f, 1f, IsBall) < 100, "swung left");
     }

@@ -39,31 +39,32 @@ public class PresentationWindowTests
 
     static View Shot(int frames, string script, string? window) => new(DesktopProcess.Screenshot(null, frames, script, seed: 5, window: window));
 
+    /// Frames 10, 60 and 140 of the steering lesson: the finger resting, after its drag to the right,
+    /// after its drag most of the way back; the arrow on the ground turned right at the second.
     [Theory]
     [InlineData(null)]
     [InlineData("1080x1920")]
     public void TheMenusHintsAreDrawnAndMoveFromFrameToFrame(string? window)
     {
-        var frames = new[] { Shot(10, "", window), Shot(30, "", window), Shot(50, "", window) };
+        var frames = new[] { Shot(10, "", window), Shot(60, "", window), Shot(140, "", window) };
         if (window != null) Assert.Equal((1080, 1920), (frames[0].img.width, frames[0].img.height));
-        var knob = new double[3];
         var finger = new double[3];
+        var heading = new double[3];
         var reminder = new double[3];
         for (int i = 0; i < 3; i++)
         {
             var v = frames[i];
-            Assert.True(v.Share(255, 320, 285, 420, Orange) > 0.12, "the orange arrow floats over the runner (frame " + i + ")");
-            knob[i] = v.MeanX(90, 855, 450, 882, Orange);
-            Assert.False(double.IsNaN(knob[i]), "the steering knob is on its bar");
-            finger[i] = v.MeanX(60, 605, 480, 715, Ink);
+            Assert.True(v.Share(250, 465, 290, 530, Orange) > 0.12, "the orange arrow floats over the runner (frame " + i + ")");
+            finger[i] = v.MeanX(20, 682, 520, 728, Ink);
             Assert.False(double.IsNaN(finger[i]), "the finger's ring is drawn under the runner");
+            heading[i] = v.MeanX(150, 440, 450, 600, Ink);
             reminder[i] = v.Share(90, 885, 450, 915, Lettering);
         }
-        for (int i = 1; i < 3; i++)
-        {
-            Assert.True(Math.Abs(knob[i] - knob[i - 1]) > 15, "the knob slides: " + string.Join(", ", knob));
-            Assert.True(Math.Abs(finger[i] - finger[i - 1]) > 15, "the finger moves: " + string.Join(", ", finger));
-        }
+        Assert.InRange(finger[0], 255, 285);
+        Assert.True(finger[1] > finger[0] + 120, "the finger drags right: " + string.Join(", ", finger));
+        Assert.True(finger[2] < finger[1] - 80 && finger[2] > finger[0] + 20, "the finger drags most of the way back: " + string.Join(", ", finger));
+        Assert.True(heading[1] > heading[0] + 30, "the arrow on the ground turns right with the drag: " + string.Join(", ", heading));
+        Assert.True(Math.Abs(heading[2] - heading[0]) < 15, "and points straight on again after the drag back: " + string.Join(", ", heading));
         Assert.True(Max(reminder) - Min(reminder) > 0.03, "the reminder pulses: " + string.Join(", ", reminder));
     }
 

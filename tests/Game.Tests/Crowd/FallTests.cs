@@ -19,8 +19,8 @@ public class FallTests : CrowdTest
     {
         var e = Keep(1)[0];
         h.Frame();
-        // behind the camera (z = −11) nobody sees it
-        var p = onScreen ? new Vector3(1f, 0f, -6f) : new Vector3(1f, 0f, -17f);
+        // behind the camera nobody sees it
+        var p = onScreen ? new Vector3(1f, 0f, -3f) : new Vector3(1f, 0f, -17f);
         Place(e, p);
         h.Frame();
         Assert.Equal(onScreen, e.skinMesh!.rend!.isVisible);
@@ -34,7 +34,7 @@ public class FallTests : CrowdTest
     {
         var e = Keep(1)[0];
         Play();
-        var p = new Vector3(0f, 0f, -6f);
+        var p = new Vector3(0f, 0f, -3f);
         Place(e, p);
         h.Frame();
         int pooled = EM.pooledCount, listed = GC.enemies.FindAll(x => x == e).Count;
@@ -81,7 +81,7 @@ public class FallTests : CrowdTest
         h.Frame();
         // re-use leaves the layer a fall gave it
         e.gameObject.layer = GameLayers.FallLayer;
-        var p = new Vector3(-1f, 0f, -6f);
+        var p = new Vector3(-1f, 0f, -3f);
         Place(e, p);
         h.Frame();
         HoleFixture(p);
@@ -96,7 +96,7 @@ public class FallTests : CrowdTest
         Play();
         GameController.State = GameState.COMPLETE;
         int pooled = EM.pooledCount;
-        Place(crowd[0], new Vector3(0f, 0f, -6f));
+        Place(crowd[0], new Vector3(0f, 0f, -3f));
         h.Frame();
         HoleFixture(crowd[0].transform.position);
         h.Run(2);

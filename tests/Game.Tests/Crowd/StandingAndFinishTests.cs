@@ -56,7 +56,8 @@ public class StandingAndFinishTests : CrowdTest
         Assert.True(hole.isFinishHole);
         var hp = hole.transform.position;
         hole.isOpen = true;
-        PlaceRunner(new Vector3(0f, 0f, hp.Z + 5f));
+        // short of it: a hole the runner has passed before the camera saw it switches itself off
+        PlaceRunner(new Vector3(0f, 0f, hp.Z - 1f));
         for (int i = 0; i < crowd.Count; i++) Place(crowd[i], new Vector3(-3f + i % 6, 0f, hp.Z - 9f - i / 6));
         h.Frame();
         Assert.False(GC.isCatchPlayer);

@@ -49,7 +49,8 @@ public class StrikeTests : ObstacleTest
     [InlineData("swings")]
     public void AnEnemyTurnedToTheKillerIsThrownBack(string kind)
     {
-        var at = new Vector3(-1, 0, 8);
+        // far enough ahead that the body thrown back toward the camera is still in view
+        var at = new Vector3(-1, 0, 14);
         Enemy e = null!;
         Load(() =>
         {

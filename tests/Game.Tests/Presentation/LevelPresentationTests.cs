@@ -10,14 +10,12 @@ public class LevelPresentationTests : LevelTest
 {
     public LevelPresentationTests() => StartLevel();
 
-    static readonly string[] Hints = { "HintArrow", "HintFinger", "SteerKnob", "Reminder" };
+    static readonly string[] Hints = { "HintArrow", "Reminder" };
 
-    /// Something of each hint that its animation changes: height, screen point, slide, alpha.
+    /// Something of each hint that its animation changes every frame: height, alpha.
     static float[] HintState() => new[]
     {
         Obj("HintArrow").transform.localPosition.Y,
-        Obj("HintFinger").GetComponent<RectTransform>()!.position.X + Obj("HintFinger").GetComponent<RectTransform>()!.position.Y,
-        Obj("SteerKnob").GetComponent<RectTransform>()!.anchoredPosition.X,
         Obj("Reminder").GetComponent<Text>()!.color.a,
     };
 
@@ -34,8 +32,9 @@ public class LevelPresentationTests : LevelTest
             before = now;
         }
         Assert.Equal(MenuHints.ReminderText, Obj("Reminder").GetComponent<Text>()!.text);
+        Assert.Equal(LevelUi.StartPrompt, Obj("StartPrompt").GetComponentInChildren<Text>()!.text);
         Play();
-        foreach (var n in Hints) Assert.Null(GameObject.Find(n));
+        foreach (var n in new[] { "HintArrow", "Reminder", "HintFinger", "HintHeading", "SteerCaption" }) Assert.Null(GameObject.Find(n));
         AssertNoErrors();
     }
 
@@ -47,11 +46,15 @@ public class LevelPresentationTests : LevelTest
         var feet = cam.WorldToScreenPoint(GC.PC!.transform.position);
         var head = cam.WorldToScreenPoint(GC.PC.transform.position + new Vector3(0, 1.8f, 0));
         var button = Obj("StartPrompt").GetComponent<RectTransform>()!.screenRect;
-        for (int i = 0; i < 72; i++)
+        int loop = 0;
+        foreach (var s in SteerHint.Loop) loop += s.frames;
+        for (int i = 0; i < loop; i++)
         {
             var finger = Obj("HintFinger").GetComponent<RectTransform>()!.screenRect;
-            Assert.True(finger.yMax < feet.Y, "the finger's figure stays below the runner's feet: " + finger.yMax + " / " + feet.Y);
-            Assert.True(finger.y > button.yMax, "the finger's figure stays above the start button");
+            var caption = Obj("SteerCaption").GetComponent<RectTransform>()!.screenRect;
+            Assert.True(finger.yMax < feet.Y, "the finger stays below the runner's feet: " + finger.yMax + " / " + feet.Y);
+            Assert.True(finger.x >= 0f && finger.xMax <= Screen.width, "the finger stays on screen: " + finger.x + ".." + finger.xMax);
+            Assert.True(caption.y > button.yMax && caption.yMax < finger.y, "the caption sits between the start button and the finger");
             var arrowTip = cam.WorldToScreenPoint(Obj("HintArrow").transform.position);
             Assert.True(arrowTip.Y > head.Y, "the arrow floats over the runner's head");
             h.Frame();
