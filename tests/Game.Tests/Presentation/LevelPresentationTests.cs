@@ -54,7 +54,8 @@ public class LevelPresentationTests : LevelTest
             var caption = Obj("SteerCaption").GetComponent<RectTransform>()!.screenRect;
             Assert.True(finger.yMax < feet.Y, "the finger stays below the runner's feet: " + finger.yMax + " / " + feet.Y);
             Assert.True(finger.x >= 0f && finger.xMax <= Screen.width, "the finger stays on screen: " + finger.x + ".." + finger.xMax);
-            Assert.True(caption.y > button.yMax && caption.yMax < finger.y, "the caption sits between the start button and the finger");
+            Assert.True(finger.y > button.yMax, "the finger stays above the start button");
+            Assert.True(caption.y > head.Y, "the caption sits over the track ahead, above the runner");
             var arrowTip = cam.WorldToScreenPoint(Obj("HintArrow").transform.position);
             Assert.True(arrowTip.Y > head.Y, "the arrow floats over the runner's head");
             h.Frame();
