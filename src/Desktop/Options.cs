@@ -36,11 +36,19 @@ public sealed class Options
 
     public const int DefaultHeadlessFrames = 600;
 
+    /// Where each system keeps an app's files: on Windows the user's roaming application data
+    /// (%APPDATA%\Trapdoor), on macOS ~/Library/Application Support/Trapdoor, elsewhere
     /// $XDG_DATA_HOME/trapdoor, else ~/.local/share/trapdoor.
     public static string DefaultDataDir()
     {
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
         var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        if (OperatingSystem.IsWindows())
+        {
+            var roaming = Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData);
+            return Path.Combine(roaming.Length > 0 ? roaming : Path.Combine(home, "AppData", "Roaming"), "Trapdoor");
+        }
+        if (OperatingSystem.IsMacOS()) return Path.Combine(home, "Library", "Application Support", "Trapdoor");
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
         var baseDir = !string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg) ? xdg : Path.Combine(home, ".local", "share");
         return Path.Combine(baseDir, "trapdoor");
     }

@@ -24,8 +24,8 @@ internal sealed class UiFont : IDisposable
 
     static string? LookUp()
     {
-        var p = FindFontFile(knownPaths);
-        if (p == null) Log.Warning("UI font: no TTF found through fontconfig; using raylib's default font");
+        var p = FindFontFile(SystemFontPaths());
+        if (p == null) Log.Warning("UI font: no TTF found among the system's fonts; using raylib's default font");
         else Log.Info("UI font: " + p);
         return p;
     }
@@ -64,12 +64,42 @@ internal sealed class UiFont : IDisposable
         "/usr/share/fonts/liberation-sans/LiberationSans-Bold.ttf",
     };
 
-    /// The first of `candidates` that exists, else what fontconfig answers (null when nothing fits).
+    /// The font the game ships beside its executable (DejaVu Sans Bold, the look the UI is laid out for).
+    internal static string ShippedFontPath => Path.Combine(AppContext.BaseDirectory, "fonts", "DejaVuSans-Bold.ttf");
+
+    /// Where to look, in order: on Linux the distributions' places for the UI's font, then the one
+    /// shipped; on Windows and macOS the shipped one, then the system's own bold sans-serifs.
+    internal static IReadOnlyList<string> SystemFontPaths()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            var dir = Environment.GetFolderPath(Environment.SpecialFolder.Fonts);
+            if (dir.Length == 0) dir = Path.Combine(Environment.GetEnvironmentVariable("WINDIR") ?? @"C:\Windows", "Fonts");
+            return new[]
+            {
+                ShippedFontPath, Path.Combine(dir, "segoeuib.ttf"), Path.Combine(dir, "arialbd.ttf"),
+                Path.Combine(dir, "verdanab.ttf"), Path.Combine(dir, "tahomabd.ttf"),
+            };
+        }
+        if (OperatingSystem.IsMacOS())
+            return new[]
+            {
+                ShippedFontPath, "/System/Library/Fonts/Supplemental/Arial Bold.ttf", "/Library/Fonts/Arial Bold.ttf",
+                "/System/Library/Fonts/Supplemental/Verdana Bold.ttf", "/System/Library/Fonts/Supplemental/Tahoma Bold.ttf",
+            };
+        var linux = new string[knownPaths.Length + 1];
+        knownPaths.CopyTo(linux, 0);
+        linux[^1] = ShippedFontPath;
+        return linux;
+    }
+
+    /// The first of `candidates` that exists, else (where fontconfig is the system's way) what
+    /// fontconfig answers; null when nothing fits.
     internal static string? FindFontFile(IReadOnlyList<string> candidates)
     {
         foreach (var known in candidates)
             if (File.Exists(known)) return known;
-        return AskFontconfig();
+        return OperatingSystem.IsWindows() || OperatingSystem.IsMacOS() ? null : AskFontconfig();
     }
 
     static string? AskFontconfig()

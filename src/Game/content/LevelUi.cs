@@ -83,7 +83,7 @@ public static class LevelUi
 
         gs.VibrationOff = Switch(card.transform, "Vibration", "VIBRATION", 130, gs.VibrationToggle);
         gs.SoundOff = Switch(card.transform, "Sound", "SOUND", -70, gs.SoundToggle);
-        RecordsUi.Line(card.transform, Centre, new Vector2(0, -230), 800, 26);
+        RecordsUi.Line(card.transform, Centre, new Vector2(0, -193), 800, 25, full: true);
 
         UiBuilder.Button("CloseButton", card.transform, "CLOSE", Bottom, new Vector2(0, 70), new Vector2(400, 130),
             Ink, Color.white, 52, () => panel.SetActive(false), A.MenuTag);

@@ -35,11 +35,11 @@ public static class RecordsUi
         return t;
     }
 
-    /// One line of the records, filled each time it is shown.
-    public static Text Line(Transform parent, Vector2 anchor, Vector2 offset, float width, int fontSize)
+    /// The records, filled each time they are shown: one short line, or all of them on two (`full`).
+    public static Text Line(Transform parent, Vector2 anchor, Vector2 offset, float width, int fontSize, bool full = false)
     {
-        var t = UiBuilder.Label("RecordsLine", parent, "", fontSize, LevelUi.Ink, anchor, offset, new Vector2(width, fontSize * 1.6f));
-        t.gameObject.AddComponent<RecordsLine>();
+        var t = UiBuilder.Label("RecordsLine", parent, "", fontSize, LevelUi.Ink, anchor, offset, new Vector2(width, fontSize * (full ? 3f : 1.6f)));
+        t.gameObject.AddComponent<RecordsLine>().full = full;
         return t;
     }
 }

@@ -81,10 +81,14 @@ public static class Records
     // counts stop at the largest integer instead of wrapping to negative
     static int Add(int a, int b) => (int)Math.Min(int.MaxValue, (long)a + b);
 
-    /// The menu's and the settings panel's line.
+    /// The menu's line: the best run, all dropped, levels completed, the streak.
     public static string Line(Totals t) =>
-        "BEST " + N(t.bestDrops) + "   DROPPED " + N(t.totalDropped) + "   LEVELS " + N(t.levelsCompleted) +
-        "   ATTEMPTS " + N(t.attempts) + "   STREAK " + N(t.streak) + " (BEST " + N(t.bestStreak) + ")";
+        "BEST " + N(t.bestDrops) + "   DROPPED " + N(t.totalDropped) + "   LEVELS " + N(t.levelsCompleted) + "   STREAK " + N(t.streak);
+
+    /// The settings panel's two lines: every record.
+    public static string FullLines(Totals t) =>
+        "BEST RUN " + N(t.bestDrops) + "   DROPPED " + N(t.totalDropped) + "   LEVELS " + N(t.levelsCompleted) +
+        "\nATTEMPTS " + N(t.attempts) + "   STREAK " + N(t.streak) + "   BEST STREAK " + N(t.bestStreak);
 
     public static string N(int v) => v.ToString("#,0", CultureInfo.InvariantCulture);
 

@@ -45,6 +45,8 @@ public static class HostReport
     static readonly JsonSerializerOptions Json = new()
     {
         WriteIndented = true,
+        // the same bytes on every system
+        NewLine = "\n",
         NumberHandling = System.Text.Json.Serialization.JsonNumberHandling.AllowNamedFloatingPointLiterals,
     };
 }

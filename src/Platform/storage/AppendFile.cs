@@ -11,6 +11,7 @@ public sealed class AppendFile : IDisposable
     readonly string path;
     readonly int fd = -1;
     readonly FileStream? stream;
+    readonly Microsoft.Win32.SafeHandles.SafeFileHandle? windows;
     byte[] buffer = new byte[512];
     bool startWithNewline;
 
@@ -21,6 +22,7 @@ public sealed class AppendFile : IDisposable
         if (!truncate) startWithNewline = EndsMidLine(this.path);
         // a pipe or a device in place of the file must not block the start
         if (Posix.available) fd = Posix.OpenAppend(this.path, truncate, noWait: Posix.Kind(this.path) == FileKind.Other);
+        else if (OperatingSystem.IsWindows()) windows = WindowsAppend.Open(this.path, truncate);
         else stream = new FileStream(this.path, truncate ? FileMode.Create : FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
     }
 
@@ -36,6 +38,7 @@ public sealed class AppendFile : IDisposable
         int n = lead + Encoding.UTF8.GetBytes(line, 0, line.Length, buffer, lead);
         buffer[n++] = (byte)'\n';
         if (stream != null) { stream.Write(buffer, 0, n); stream.Flush(); }
+        else if (windows != null && OperatingSystem.IsWindows()) WindowsAppend.WriteAll(windows, buffer, n, path);
         else Posix.WriteAll(fd, buffer, n, path);
         startWithNewline = false;
     }
@@ -64,6 +67,7 @@ public sealed class AppendFile : IDisposable
     public void Dispose()
     {
         if (stream != null) stream.Dispose();
+        else if (windows != null) windows.Dispose();
         else if (fd >= 0) Posix.Close(fd);
     }
 }

@@ -31,10 +31,18 @@ internal static class Posix
     [DllImport("libc", EntryPoint = "stat", SetLastError = true)]
     static extern int Stat([MarshalAs(UnmanagedType.LPUTF8Str)] string path, byte[] buffer);
 
+    // macOS on Intel keeps the old layout under "stat"; the one with 64-bit inodes has its own name
+    [DllImport("libc", EntryPoint = "stat$INODE64", SetLastError = true)]
+    static extern int StatInode64([MarshalAs(UnmanagedType.LPUTF8Str)] string path, byte[] buffer);
+
     /// The kind of entry at `path`; Unknown where the C library's stat layout is not known here.
     public static FileKind Kind(string path)
     {
-        int modeOffset = !OperatingSystem.IsLinux() ? -1 : RuntimeInformation.ProcessArchitecture switch
+        if (OperatingSystem.IsWindows()) return WindowsKind(path);
+        // where st_mode sits and how wide it is: Linux's layouts by architecture, and macOS's
+        // 64-bit-inode layout (dev_t, then a 16-bit mode)
+        bool mac = OperatingSystem.IsMacOS();
+        int modeOffset = mac ? 4 : !OperatingSystem.IsLinux() ? -1 : RuntimeInformation.ProcessArchitecture switch
         {
             Architecture.X64 => 24,
             Architecture.Arm64 => 16,
@@ -44,12 +52,33 @@ internal static class Posix
         var buffer = new byte[256];
         try
         {
-            if (Stat(path, buffer) != 0)
+            int r = mac && RuntimeInformation.ProcessArchitecture == Architecture.X64 ? StatInode64(path, buffer) : Stat(path, buffer);
+            if (r != 0)
                 return Marshal.GetLastPInvokeError() is 2 or 20 ? FileKind.Missing : FileKind.Unknown; // ENOENT, ENOTDIR
         }
         catch (EntryPointNotFoundException) { return File.Exists(path) ? FileKind.Unknown : Directory.Exists(path) ? FileKind.Directory : FileKind.Missing; }
-        int mode = BitConverter.ToInt32(buffer, modeOffset) & 0xF000;
+        int mode = (mac ? BitConverter.ToUInt16(buffer, modeOffset) : BitConverter.ToInt32(buffer, modeOffset)) & 0xF000;
         return mode == 0x8000 ? FileKind.Regular : mode == 0x4000 ? FileKind.Directory : FileKind.Other;
+    }
+
+    // Windows has no pipes or devices among a folder's files, only the reserved device names
+    // (NUL, CON, COM1...), which open a device in any folder.
+    internal static FileKind WindowsKind(string path)
+    {
+        string stem = Path.GetFileNameWithoutExtension(path.TrimEnd('\\', '/')).TrimEnd(' ', '.').ToUpperInvariant();
+        if (stem is "CON" or "PRN" or "AUX" or "NUL" or "CONIN$" or "CONOUT$"
+            || (stem.Length == 4 && (stem.StartsWith("COM", StringComparison.Ordinal) || stem.StartsWith("LPT", StringComparison.Ordinal)) && stem[3] is >= '0' and <= '9'))
+            return FileKind.Other;
+        // the device namespace: pipes, consoles, volumes
+        if (path.StartsWith(@"\\.\", StringComparison.Ordinal)) return FileKind.Other;
+        try
+        {
+            var attributes = File.GetAttributes(path);
+            if ((attributes & FileAttributes.Device) != 0) return FileKind.Other;
+            return (attributes & FileAttributes.Directory) != 0 ? FileKind.Directory : FileKind.Regular;
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException) { return FileKind.Missing; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException) { return FileKind.Unknown; }
     }
 
     /// Opens for appending, creating the file (rw-r--r--); `truncate` starts it empty. `noWait` makes
