@@ -2,7 +2,17 @@ namespace Trapdoor.Platform;
 
 /// Keeps the enabled renderers and works out, once per frame after LateUpdate, which of them the
 /// main camera sees. Hosts draw from <see cref="renderers"/>.
-public sealed class RenderSystem : EngineSystem
+///
+/// What the check keeps between frames, and what must hold for it to be right (Debug builds
+/// compare every verdict with one worked out afresh after each check; see CheckAgainstFresh):
+/// - a renderer's cached bounds are its exact bounds (its transform tells it when they change);
+/// - a settled renderer's cell holds a box around its bounds, so the cell's verdict is its own;
+/// - a body's parts take the verdict of the body's exact box while it is wholly in or out of
+///   view (the box holds them by contract), and their own otherwise;
+/// - a body's box kept in its anchor's space, and a bone's kept box of parts, give a verdict only
+///   where it is sure despite rounding: the exact verdict;
+/// - parts that already show a settled verdict are left as they are: they show the exact one.
+public sealed partial class RenderSystem : EngineSystem
 {
     readonly SlotList<Renderer> list = new(renderSlot: true);
 
@@ -143,11 +153,9 @@ public sealed class RenderSystem : EngineSystem
         finally { solo.EndWalk(); }
         if (caughtUp.Count > 0) seen += RecheckCaughtUp(f);
         visibleCount = seen;
+        CheckAgainstFresh(cam, f);
     }
 
-    /// Classifies every body box and gives its parts the verdict: all at once while the box is
-    /// wholly in or out of view (not at all while they already show it), one by one across its
-    /// edge. A character coming into view is posed first. Returns the parts seen.
     // A walk that misses the cache on each body in turn waits for each: a short loop that only
     // reads lets the processor fetch the next 32 bodies' boxes and anchors at once. Reading has
     // no effect, so whatever the walk's notifications change meanwhile does not matter.
@@ -165,6 +173,9 @@ public sealed class RenderSystem : EngineSystem
         touched += acc;
     }
 
+    /// Classifies every body box and gives its parts the verdict: all at once while the box is
+    /// wholly in or out of view (not at all while they already show it), one by one across its
+    /// edge. A character coming into view is posed first. Returns the parts seen.
     int JudgeBodies(bool haveCamera, in Frustum f)
     {
         int seen = 0;
@@ -299,6 +310,7 @@ public sealed class RenderSystem : EngineSystem
 
     internal static void Notify(Renderer r, bool becameVisible)
     {
+        notifications++;
         var comps = r.gameObject.components;
         scratch.Clear();
         for (int i = 0; i < comps.Count; i++)
