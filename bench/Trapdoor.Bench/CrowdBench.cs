@@ -9,7 +9,9 @@ namespace Trapdoor.Bench;
 /// physics and animation. `Chasers` is the crowd's size: the first crowd, or the first crowd and
 /// enough more from the pool to make 300 or 1,000. The catch is switched off (the flag it sets once
 /// is set beforehand) so the chase goes on; the runner is put back on the start platform every
-/// 10 units, and the crowd turns after it.
+/// 10 units, and the crowd turns after it. The blades and pendulums are switched off: a large crowd
+/// pushes its front rows into the first blade, whose victims stay in view, so every replacement
+/// was a new clone (5-10 KB a frame of the pool's growth, not of the chase).
 [MemoryDiagnoser]
 [SimpleJob(warmupCount: 3, iterationCount: 8)]
 public class CrowdBench
@@ -32,11 +34,14 @@ public class CrowdBench
         var gc = GameController.Ins;
         runner = gc.PC!;
         gc.isCatchPlayer = true;
+        foreach (var b in EngineObject.FindObjectsOfType<SawBlade>()) b.gameObject.SetActive(false);
+        foreach (var p in EngineObject.FindObjectsOfType<SwingsObstacle>()) p.gameObject.SetActive(false);
         int first = EngineObject.FindObjectsOfType<Enemy>().Count;
         if (Chasers > first) EnemyManager.Ins.EnemySpawn(Chasers - first, -10f);
         Input.Queue(InputEvent.PointerDown(0.5f * Screen.width, 0.3f * Screen.height));
-        // navigation fills its distance fields and the crowd spreads out
-        for (int i = 0; i < 240; i++) PlayFrameWithTheCrowdChasing();
+        // navigation fills its distance fields and the crowd spreads out; its grids and lists reach
+        // their sizes within 600-900 frames
+        for (int i = 0; i < 900; i++) PlayFrameWithTheCrowdChasing();
     }
 
     [GlobalCleanup]

@@ -82,9 +82,11 @@ public class LevelFrameBench
 
 /// The level frame across a catch and its end: the finger held on seed 3 from frame 10, the crowd
 /// catches the runner ~2.2 s in; timed from frame 130, so the 240 frames hold the catch, the grab,
-/// the throw, the game over and the dance. Each iteration starts the level again.
+/// the throw, the game over and the dance. Each iteration starts the level again. The warm-up is
+/// long enough for the runtime to finish compiling the frame's code at its top tier (with three
+/// iterations the measured ones still fell from 370-480 to 155-205 µs within a run).
 [MemoryDiagnoser]
-[SimpleJob(warmupCount: 3, iterationCount: 10, invocationCount: 240)]
+[SimpleJob(warmupCount: 20, iterationCount: 10, invocationCount: 240)]
 public class LevelCatchFrameBench
 {
     HeadlessHost host = null!;

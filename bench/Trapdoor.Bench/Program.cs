@@ -2,9 +2,13 @@ using System.Runtime.CompilerServices;
 using BenchmarkDotNet.Running;
 
 // Run in Release: dotnet run -c Release --project bench/Trapdoor.Bench -- --filter '*'
-// Drawing against naive raylib, alternating in one window: ... -- render-ratio [ROUNDS [SHOT_DIR]]
+// Drawing against naive raylib, alternating in one window: ... -- render-ratio [--same-detail] [ROUNDS [SHOT_DIR]]
 if (args.Length > 0 && args[0] == "render-ratio")
-    Trapdoor.Bench.RenderRatio.Run(args.Length > 1 ? int.Parse(args[1]) : 40, args.Length > 2 ? args[2] : null);
+{
+    bool sameDetail = args.Length > 1 && args[1] == "--same-detail";
+    var rest = args.Skip(sameDetail ? 2 : 1).ToArray();
+    Trapdoor.Bench.RenderRatio.Run(rest.Length > 0 ? int.Parse(rest[0]) : 40, rest.Length > 1 ? rest[1] : null, sameDetail);
+}
 else
     BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
 

@@ -11,14 +11,18 @@ namespace Trapdoor.Bench;
 /// DrawCylinderEx per visible part under its model matrix, custom meshes by DrawMesh), frame for
 /// frame in one process and one window, the order swapped every round so neither side gains from
 /// warm caches or a busy machine. Prints both frame times (median, swap included) and the ratio.
-/// Run: xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench/Trapdoor.Bench -- render-ratio [rounds]
+/// `--same-detail` is the fair mode: both sides draw the same meshes at the same triangle count
+/// (ours without detail by screen size, the naive side our finest meshes with one DrawMesh per
+/// part), so the ratio is the drawing path's alone.
+/// Run: xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench/Trapdoor.Bench -- render-ratio [--same-detail] [rounds]
 internal static class RenderRatio
 {
     const int W = 540, H = 960;
 
     /// `shots`: a folder to save one frame of each side per scene in, to look at.
-    public static void Run(int rounds, string? shots)
+    public static void Run(int rounds, string? shots, bool sameDetail = false)
     {
+        RenderRatio.sameDetail = sameDetail;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // as the game's window asks
         Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
@@ -26,14 +30,18 @@ internal static class RenderRatio
         Raylib.SetTargetFPS(0);
         try
         {
-            Console.WriteLine("scene                         visible   ours ms  naive ms   ratio");
+            Console.WriteLine(sameDetail ? "same detail: both sides draw the same meshes, the same triangles" : "ours with detail by screen size; naive with raylib's shapes");
+            Console.WriteLine("scene                         visible   ours ms  naive ms   ratio   lit triangles ours / naive");
             Measure("render bench scene", () => { SceneManager.Register(77, "render-bench", LevelScene.Build); Engine.LoadFirstScene(77); }, rounds, shots);
             Measure("2000 cubes + 60 characters", () => Crowd(2000, 60), rounds, shots);
             Measure("500 cubes + 30 characters", () => Crowd(500, 30), rounds, shots);
-            Measure("level with its crowd", PlayLevel, rounds, shots);
+            Measure("level with its crowd", () => PlayLevel(0), rounds, shots);
+            Measure("level, 1,000 chasers", () => PlayLevel(1000), rounds, shots);
         }
         finally { Raylib.CloseWindow(); }
     }
+
+    static bool sameDetail;
 
     static void Measure(string name, Action load, int rounds, string? shots)
     {
@@ -44,8 +52,8 @@ internal static class RenderRatio
         var rs = Engine.GetSystem<RenderSystem>();
         rs.UpdateVisibility();
         var vp = Viewport.Fit(W, H);
-        using var drawer = new SceneDrawer();
-        using var naive = new NaiveDrawer();
+        using var drawer = new SceneDrawer { detailByScreenSize = !sameDetail };
+        using var naive = new NaiveDrawer { sameMeshes = sameDetail };
         var cam = Camera.main!;
         var ours = new List<double>();
         var plain = new List<double>();
@@ -62,7 +70,7 @@ internal static class RenderRatio
             Shot(() => naive.Draw(cam), Path.Combine(shots, name.Replace(' ', '-') + "-naive.png"));
         }
         double o = Median(ours), n = Median(plain);
-        Console.WriteLine($"{name,-28} {rs.visibleCount,8} {o,9:F2} {n,9:F2} {o / n,7:F2}");
+        Console.WriteLine($"{name,-28} {rs.visibleCount,8} {o,9:F2} {n,9:F2} {o / n,7:F2}   {drawer.litTriangles,10} / {naive.triangles}   ours {1000.0 / o:F0} fps");
         Engine.Reset();
         try { Directory.Delete(dataDir, true); } catch (IOException) { }
     }
@@ -118,13 +126,21 @@ internal static class RenderRatio
     }
 
     /// The game's level scene, started and played for two seconds with the finger held, so the
-    /// crowd is chasing the running runner.
-    static void PlayLevel()
+    /// crowd is chasing the running runner; `chasers` above the first crowd's size adds more from
+    /// the pool behind it (and lets none catch the runner).
+    static void PlayLevel(int chasers)
     {
         GameScenes.RegisterAll();
         Engine.LoadFirstScene(0);
         for (int i = 0; i < 10; i++) Engine.Frame(1f / 60f);
         Input.Queue(InputEvent.PointerDown(0.5f * W, 0.4f * H));
+        Engine.Frame(1f / 60f);
+        int first = EngineObject.FindObjectsOfType<Enemy>().Count;
+        if (chasers > first)
+        {
+            GameController.Ins.isCatchPlayer = true;
+            EnemyManager.Ins.EnemySpawn(chasers - first, -8f);
+        }
         for (int i = 0; i < 120; i++) Engine.Frame(1f / 60f);
     }
 }
@@ -135,9 +151,15 @@ internal sealed class NaiveDrawer : IDisposable
 {
     readonly PrimitiveMeshes custom = new();
     Material material = Raylib.LoadMaterialDefault();
+    /// Draws every part with the drawer's own finest mesh (DrawMesh) instead of raylib's shapes.
+    public bool sameMeshes;
+    /// Triangles drawn last frame (raylib's shapes counted as raylib tessellates them).
+    public long triangles;
+    readonly List<Trapdoor.Platform.Mesh> scenery = new();
 
     public void Draw(Camera cam)
     {
+        triangles = 0;
         var t = cam.transform;
         var camera = new Camera3D(Mirror.Point(t.position), Mirror.Point(t.position + t.forward), Mirror.Point(t.up), cam.fieldOfView, CameraProjection.Perspective);
         Raylib.BeginMode3D(camera);
@@ -147,12 +169,15 @@ internal sealed class NaiveDrawer : IDisposable
             if (list[i] is not MeshRenderer r || !r.isVisible) continue;
             var model = Mirror.Model(r.transform.localToWorldMatrix);
             var c = SceneDrawer.ToRl(r.color);
-            if (r.mesh.primitive is not PrimitiveType p)
+            if (sameMeshes || r.mesh.primitive is not PrimitiveType p)
             {
                 unsafe { material.Maps[(int)MaterialMapIndex.Albedo].Color = c; }
-                Raylib.DrawMesh(custom.Get(r.mesh, 0), material, model);
+                var mesh = custom.Get(r.mesh, 0);
+                triangles += mesh.TriangleCount;
+                Raylib.DrawMesh(mesh, material, model);
                 continue;
             }
+            triangles += ShapeTriangles(p);
             Rlgl.PushMatrix();
             Rlgl.MultMatrixf(model);
             switch (p)
@@ -166,8 +191,30 @@ internal sealed class NaiveDrawer : IDisposable
             }
             Rlgl.PopMatrix();
         }
+        // the same scenery as ours, one draw call a piece
+        if (sameMeshes)
+        {
+            StaticScenery.CollectSeen(cam, scenery);
+            unsafe { material.Maps[(int)MaterialMapIndex.Albedo].Color = Raylib_cs.Color.White; }
+            for (int i = 0; i < scenery.Count; i++)
+            {
+                var mesh = custom.Get(scenery[i], 0);
+                triangles += mesh.TriangleCount;
+                Raylib.DrawMesh(mesh, material, Matrix4x4.Identity);
+            }
+        }
         Raylib.EndMode3D();
     }
+
+    // about what raylib 5.5's shapes make: DrawSphere 16 rings x 16 slices, DrawCapsule 16 slices x 8 rings, DrawCylinderEx 16 sides with caps
+    static int ShapeTriangles(PrimitiveType p) => p switch
+    {
+        PrimitiveType.Sphere => (16 + 2) * 16 * 2,
+        PrimitiveType.Capsule => 2 * (8 + 1) * 16 * 2 + 16 * 2,
+        PrimitiveType.Cylinder => 16 * 4,
+        PrimitiveType.Plane => 2,
+        _ => 12,
+    };
 
     public void Dispose() => custom.Dispose();
 }

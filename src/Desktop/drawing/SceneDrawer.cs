@@ -44,6 +44,8 @@ internal sealed class SceneDrawer : IDisposable
     public int drawCalls { get; private set; }
     /// Mesh instances, shadows, trail pieces and particles drawn last frame.
     public int instances { get; private set; }
+    /// Triangles of the lit meshes (opaque and translucent) drawn last frame.
+    public long litTriangles { get; private set; }
     /// CPU milliseconds the last Draw took (submission; the GPU may still be working).
     public double drawMilliseconds { get; private set; }
 
@@ -84,6 +86,7 @@ internal sealed class SceneDrawer : IDisposable
         long t0 = Stopwatch.GetTimestamp();
         drawCalls = 0;
         instances = 0;
+        litTriangles = 0;
         var t = cam.transform;
         var pos = t.position;
         horizon = Sky.Draw(vp, cam);
@@ -257,7 +260,12 @@ internal sealed class SceneDrawer : IDisposable
 
     void FlushAll(Dictionary<int, InstanceBatch> set, Material m)
     {
-        foreach (var pair in set) Flush(pair.Value, m);
+        bool lit = set != hulls;
+        foreach (var pair in set)
+        {
+            if (lit) litTriangles += (long)pair.Value.count * pair.Value.mesh.TriangleCount;
+            Flush(pair.Value, m);
+        }
     }
 
     void Flush(InstanceBatch b, Material m)
