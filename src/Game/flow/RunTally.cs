@@ -29,11 +29,13 @@ public static class RunTally
     /// Seconds of play so far.
     public static float seconds => startedAt < 0 ? 0f : (float)(Trapdoor.Platform.Time.time - startedAt);
 
-    /// The attempt is won or lost: its records are written, once.
+    /// The attempt is won or lost: its records are written, once. An attempt watched again is not
+    /// a new attempt: its panels show the tally the attempt itself left.
     public static void End(int level, bool completed)
     {
         if (ended) return;
         ended = true;
+        if (Trapdoor.Platform.Replay.isPlaying) return;
         Records.AttemptEnded(level, completed, dropped, seconds);
     }
 }

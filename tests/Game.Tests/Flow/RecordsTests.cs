@@ -137,6 +137,22 @@ public class RecordsTests : LevelTest
     }
 
     [Fact]
+    public void AnAttemptWatchedAgainMovesNoRecord()
+    {
+        StartLevel();
+        Attempt(win: false, drops: 4);
+        var kept = Records.Read();
+        var last = Records.last;
+        PressR();
+        Replay.isPlaying = true;
+        try { Attempt(win: true, drops: 9); }
+        finally { Replay.isPlaying = false; }
+        Assert.Equal(kept, Records.Read());
+        Assert.Equal(last, Records.last);
+        Assert.Equal(1, Records.attemptsEnded);
+    }
+
+    [Fact]
     public void DamagedRecordsReadAsZeroAndCountsStopAtTheTop()
     {
         StartLevel();
