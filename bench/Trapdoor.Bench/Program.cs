@@ -3,7 +3,10 @@ using BenchmarkDotNet.Running;
 
 // Run in Release: dotnet run -c Release --project bench/Trapdoor.Bench -- --filter '*'
 // Drawing against naive raylib, alternating in one window: ... -- render-ratio [--same-detail] [ROUNDS [SHOT_DIR]]
-if (args.Length > 0 && args[0] == "render-ratio")
+// The world and multisampling against the view before them: ... -- look-cost [SEED [EVERY]]
+if (args.Length > 0 && args[0] == "look-cost")
+    Trapdoor.Bench.LookCost.Run(args.Length > 1 ? int.Parse(args[1]) : 2, args.Length > 2 ? int.Parse(args[2]) : 6);
+else if (args.Length > 0 && args[0] == "render-ratio")
 {
     bool sameDetail = args.Length > 1 && args[1] == "--same-detail";
     var rest = args.Skip(sameDetail ? 2 : 1).ToArray();

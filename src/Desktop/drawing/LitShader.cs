@@ -7,6 +7,9 @@ namespace Trapdoor.Desktop;
 /// <see cref="InstanceBatch"/>), so one draw call covers every object of one mesh.
 internal static class LitShader
 {
+    /// The fog's share at its thickest (the shaders' Fog): far things keep a little of their colour.
+    public const float FogMost = 0.85f;
+
     /// Attribute slot of `instanceTransform` (four slots from here), clear of raylib's own.
     public const int InstanceLocation = 12;
 

@@ -8,10 +8,20 @@ namespace Trapdoor.Desktop;
 internal static class SceneryDrawer
 {
     static readonly List<Trapdoor.Platform.Mesh> seen = new();
+    /// Pieces that begin farther than this from the camera are left out: past the fog's end they
+    /// would cost their every vertex for a few hazy pixels.
+    const float Reach = 125f;
 
     public static void Add(SceneDrawer drawer, Camera cam)
     {
         StaticScenery.CollectSeen(cam, seen);
-        for (int i = 0; i < seen.Count; i++) drawer.AddLit(seen[i], Matrix4x4.Identity, Color.white);
+        var eye = cam.transform.position;
+        for (int i = 0; i < seen.Count; i++)
+        {
+            var b = seen[i].bounds;
+            var nearest = Vector3.Clamp(eye, b.min, b.max);
+            if (Vector3.Distance(nearest, eye) > Reach) continue;
+            drawer.AddLit(seen[i], Matrix4x4.Identity, Color.white);
+        }
     }
 }

@@ -40,6 +40,7 @@ internal static class Sky
         Raylib.BeginScissorMode(vp.x, vp.y, vp.width, vp.height);
         Raylib.ClearBackground(SceneDrawer.ToRl(horizon));
         Raylib.EndScissorMode();
+        FarGround(vp, hz, horizon);
         if (hz <= 0) return horizon;
         int bottom = hz;
         for (int i = 1; i <= Strips && bottom > 0; i++)
@@ -53,6 +54,19 @@ internal static class Sky
         }
         Rlgl.DrawRenderBatchActive();
         return horizon;
+    }
+
+    /// Below the horizon, the ground the scene sets as its far ground, as the thickest fog shows it
+    /// (a scissored clear: the land's own far cells would cost the software renderer a pass).
+    static void FarGround(Viewport vp, int hz, Color horizon)
+    {
+        var ground = RenderSettings.farGroundColor;
+        if (ground.a <= 0f || hz >= vp.height) return;
+        var c = Color.Lerp(ground, horizon, LitShader.FogMost);
+        c.a = 1f;
+        Raylib.BeginScissorMode(vp.x, vp.y + hz, vp.width, vp.height - hz);
+        Raylib.ClearBackground(SceneDrawer.ToRl(c));
+        Raylib.EndScissorMode();
     }
 
     static float DegreesAt(int row, int height, float pitch, float tanHalf)

@@ -40,6 +40,8 @@ public static class SceneKit
         RenderSettings.fog = true;
         RenderSettings.fogStartDistance = Tuning.FogStart;
         RenderSettings.fogEndDistance = Tuning.FogEnd;
+        // a world laid around the level sets its own
+        RenderSettings.farGroundColor = Color.clear;
     }
 
     /// The main camera where the game puts it.

@@ -31,6 +31,10 @@ public static class RenderSettings
     /// Distance from the camera where the fog is at its thickest, in units; default 150.
     public static float fogEndDistance = DefaultFogEnd;
 
+    /// The ground that stretches on to the horizon beyond anything the scene holds: hosts fill the
+    /// view below the horizon with it, as the fog shows it there. Clear (the default): only the haze.
+    public static Color farGroundColor = Color.clear;
+
     static Color DefaultLight => new(0.5f, 0.5f, 0.5f);
     static Color DefaultAmbient => new(0.5f, 0.5f, 0.5f);
     const float DefaultFogStart = 50f, DefaultFogEnd = 150f;
@@ -43,5 +47,6 @@ public static class RenderSettings
         fog = false;
         fogStartDistance = DefaultFogStart;
         fogEndDistance = DefaultFogEnd;
+        farGroundColor = Color.clear;
     }
 }

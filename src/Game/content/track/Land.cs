@@ -18,9 +18,7 @@ public sealed class Land : Behaviour
     public const float Cell = 8f;
     /// How far the patch reaches behind and ahead of the camera: past the fog's end.
     public const float Behind = 24f, Ahead = 136f;
-    /// Past the fog's end one strip per column reaches on to here, so land far below the track
-    /// still meets the haze close to the horizon.
-    public const float FarAhead = 420f;
+
     /// Column edges out from the track's side; cells widen with distance from it.
     static readonly float[] Columns = { 0f, 3f, 8f, 16f, 30f, 55f, 100f, 200f, 400f };
 
@@ -39,12 +37,7 @@ public sealed class Land : Behaviour
                 mesh.Rect(-b, z, -a, z + Cell).Rect(a, z, b, z + Cell);
             }
         }
-        mesh.Rect(-x0, Ahead, x0, FarAhead);
-        for (int c = 0; c + 1 < Columns.Length; c++)
-        {
-            float a = x0 + Columns[c], b = x0 + Columns[c + 1];
-            mesh.Rect(-b, Ahead, -a, FarAhead).Rect(a, Ahead, b, FarAhead);
-        }
+
         var r = go.AddComponent<MeshRenderer>();
         r.mesh = mesh.Build("Land");
         r.color = Tuning.Land;

@@ -50,7 +50,7 @@ public sealed class PropMesh
     }
 
     /// A cone or, with `topRadius` above 0, a frustum standing on `base`, `sides` faces round.
-    public PropMesh Cone(Vector3 baseCenter, float radius, float height, int sides, Color color, float topRadius = 0f, float turn = 0f)
+    public PropMesh Cone(Vector3 baseCenter, float radius, float height, int sides, Color color, float topRadius = 0f, float turn = 0f, bool lid = false)
     {
         var inside = baseCenter + new Vector3(0f, height * 0.4f, 0f);
         var top = baseCenter + new Vector3(0f, height, 0f);
@@ -61,8 +61,9 @@ public sealed class PropMesh
             if (topRadius <= 0f) { Triangle(a, b, top, inside, color); continue; }
             var c = Ring(top, topRadius, s + 1, sides, turn);
             var d = Ring(top, topRadius, s, sides, turn);
+            // no lid: a trunk ends inside its leaves, a mesa is seen from the side and above the fog
             Face(a, b, c, d, inside, color);
-            Triangle(top, d, c, inside, color);
+            if (lid) Triangle(top, d, c, inside, color);
         }
         return this;
     }
@@ -73,18 +74,20 @@ public sealed class PropMesh
         return c + new Vector3(MathF.Cos(a) * r, 0f, MathF.Sin(a) * r);
     }
 
-    /// A faceted lump: an octahedron with its middle ring doubled, scaled by `radii` (16 faces).
+    /// A faceted lump: two rings of five corners, turned half a step from each other, between a top
+    /// and a bottom point, scaled by `radii` (20 faces: the software renderer pays for every vertex
+    /// of the scenery each frame).
     public PropMesh Blob(Vector3 center, Vector3 radii, Color color, float turn = 0f)
     {
-        const int Sides = 6;
+        const int Sides = 5;
         var top = center + new Vector3(0f, radii.Y, 0f);
-        var bottom = center - new Vector3(0f, radii.Y, 0f);
+        var bottom = center - new Vector3(0f, radii.Y * 0.8f, 0f);
         for (int s = 0; s < Sides; s++)
         {
-            var a = Around(center, radii, s, Sides, turn, 0.55f, 0.75f);
-            var b = Around(center, radii, s + 1, Sides, turn, 0.55f, 0.75f);
-            var c = Around(center, radii, s, Sides, turn + 0.5f, -0.2f, 1f);
-            var d = Around(center, radii, s + 1, Sides, turn + 0.5f, -0.2f, 1f);
+            var a = Around(center, radii, s, Sides, turn, 0.5f, 0.8f);
+            var b = Around(center, radii, s + 1, Sides, turn, 0.5f, 0.8f);
+            var c = Around(center, radii, s, Sides, turn + 0.5f, -0.25f, 1f);
+            var d = Around(center, radii, s + 1, Sides, turn + 0.5f, -0.25f, 1f);
             Triangle(top, a, b, center, color);
             Triangle(a, c, b, center, color);
             Triangle(b, c, d, center, color);

@@ -24,10 +24,10 @@ public static class Props
         for (int side = -1; side <= 1; side += 2)
         {
             // near the track, smaller and scattered; farther out, bigger and sparser
-            for (int k = 0; k < 5; k++)
+            for (int k = 0; k < 4; k++)
                 Plant(m, theme, rng, new Vector3(side * (HalfTrack + rng.Range(3f, 14f)), groundY, rng.Range(z0, z1)), rng.Range(0.8f, 1.3f));
-            for (int k = 0; k < 5; k++)
-                Plant(m, theme, rng, new Vector3(side * (HalfTrack + rng.Range(14f, 48f)), groundY, rng.Range(z0, z1)), rng.Range(1.1f, 1.9f));
+            for (int k = 0; k < 4; k++)
+                Plant(m, theme, rng, new Vector3(side * (HalfTrack + rng.Range(14f, 48f)), groundY, rng.Range(z0, z1)), rng.Range(1.2f, 2f));
             for (int k = 0; k < 2; k++)
                 Rock(m, theme, rng, new Vector3(side * (HalfTrack + rng.Range(2.5f, 30f)), groundY, rng.Range(z0, z1)), rng.Range(0.8f, 2f));
             if (rng.Range(0f, 1f) < 0.7f)
@@ -38,9 +38,7 @@ public static class Props
     static void Pillar(PropMesh m, WorldTheme theme, Vector3 foot)
     {
         float h = SlabBottom - foot.Y;
-        var shade = Shade(theme.pillar, 0.86f);
-        m.Box(foot + new Vector3(0f, h / 2f, 0f), new Vector3(1.1f, h, 1.1f), theme.pillar);
-        m.Box(new Vector3(foot.X, SlabBottom - 0.25f, foot.Z), new Vector3(1.7f, 0.5f, 1.7f), shade);
+        m.Box(foot + new Vector3(0f, h / 2f, 0f), new Vector3(1.2f, h, 1.2f), theme.pillar);
     }
 
     static void Plant(PropMesh m, WorldTheme theme, Scatter rng, Vector3 at, float s)
@@ -52,17 +50,17 @@ public static class Props
         switch (theme.plants)
         {
             case PropStyle.Leafy:
-                m.Cone(at, 0.35f * s, 2.8f * s, 5, theme.trunk, 0.22f * s, turn);
+                m.Cone(at, 0.35f * s, 2.8f * s, 4, theme.trunk, 0.22f * s, turn);
                 m.Blob(at + new Vector3(0f, 3.6f * s, 0f), new Vector3(1.8f, 1.6f, 1.8f) * s, leaves, turn);
                 if (s > 1.2f) m.Blob(at + new Vector3(0.9f * s, 2.9f * s, 0.3f * s), new Vector3(1.2f, 1.0f, 1.2f) * s, Shade(leaves, 1.1f), turn);
                 break;
             case PropStyle.Pine:
-                m.Cone(at, 0.3f * s, 1.4f * s, 5, theme.trunk, 0.2f * s, turn);
+                m.Cone(at, 0.3f * s, 1.4f * s, 4, theme.trunk, 0.2f * s, turn);
                 for (int k = 0; k < 3; k++)
-                    m.Cone(at + new Vector3(0f, (1.0f + 1.3f * k) * s, 0f), (2.0f - 0.45f * k) * s, 2.3f * s, 7, Shade(leaves, 1f + 0.08f * k), 0f, turn);
+                    m.Cone(at + new Vector3(0f, (1.0f + 1.3f * k) * s, 0f), (2.0f - 0.45f * k) * s, 2.3f * s, 6, Shade(leaves, 1f + 0.08f * k), 0f, turn);
                 break;
             case PropStyle.Palm:
-                m.Cone(at, 0.32f * s, 5.5f * s, 5, theme.trunk, 0.18f * s, turn);
+                m.Cone(at, 0.32f * s, 5.5f * s, 4, theme.trunk, 0.18f * s, turn);
                 m.Blob(at + new Vector3(0f, 5.6f * s, 0f), new Vector3(2.6f, 0.45f, 2.6f) * s, leaves, turn);
                 m.Blob(at + new Vector3(0f, 5.9f * s, 0f), new Vector3(1.3f, 0.5f, 1.3f) * s, Shade(leaves, 1.12f), turn + 0.5f);
                 break;
@@ -70,7 +68,7 @@ public static class Props
                 if (rng.Range(0f, 1f) < 0.35f)
                 {
                     // a mesa: a flat-topped rock
-                    m.Cone(at, 3.4f * s, 4.2f * s, 6, theme.rock, 2.4f * s, turn);
+                    m.Cone(at, 3.4f * s, 4.2f * s, 6, theme.rock, 2.4f * s, turn, lid: true);
                     break;
                 }
                 m.Box(at + new Vector3(0f, 2f * s, 0f), new Vector3(0.8f, 4f, 0.8f) * s, leaves);

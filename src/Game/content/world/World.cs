@@ -24,6 +24,8 @@ public static class World
         var theme = WorldTheme.ForLevel(level);
         var cam = Camera.main;
         if (cam != null) cam.backgroundColor = theme.sky;
+        // past the land patch the ground goes on to the horizon as the view's backdrop
+        RenderSettings.farGroundColor = theme.ground;
         if (EngineObject.IsAlive(land))
         {
             land!.height = GroundY;
