@@ -72,6 +72,9 @@ public sealed partial class Player : Character
             varSpeed = Mathf.Lerp(varSpeed, speed, 0.1f);
             if (!anim.GetBool(runAnimId)) anim.SetBool(runAnimId, true);
             transform.position += transform.forward * Time.deltaTime * varSpeed;
+            // held on the track at once, not after everybody's Update: the crowd sees where the
+            // runner stands, not where it pressed into a wall (a runner pinned there was never caught)
+            agent.nextPosition = transform.position;
         }
         else
         {

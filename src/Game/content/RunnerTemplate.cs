@@ -15,6 +15,8 @@ public static class RunnerTemplate
     public static readonly float CapsuleHeight = RigLayout.Height;
     /// Keeps other agents this far from the runner's centre.
     public const float AgentRadius = 0.45f;
+    /// Share of its pace the runner keeps along a wall or edge it runs into.
+    public const float SlidePace = 0.5f;
 
     /// The boost trail: a bright cyan that reads against the track and the sky.
     public static readonly Color TrailColor = new(0.30f, 0.90f, 1f, 0.75f);
@@ -38,6 +40,10 @@ public static class RunnerTemplate
         var agent = root.AddComponent<NavMeshAgent>();
         agent.radius = AgentRadius;
         agent.height = CapsuleHeight;
+        // pressed into a wall or the track's edge the runner keeps going along it, at least this
+        // share of its pace: toward the way past, else forward along the track
+        agent.slidePace = SlidePace;
+        agent.slideBias = Vector3.UnitZ;
         var rb = root.AddComponent<Rigidbody>();
         rb.isKinematic = true;
         rb.useGravity = false;

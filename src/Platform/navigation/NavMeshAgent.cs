@@ -50,6 +50,13 @@ public sealed class NavMeshAgent : Behaviour
     public bool updatePosition = true;
     /// The agent turns the transform toward its motion; default true.
     public bool updateRotation = true;
+    /// A hand move pressed into an edge or obstacle keeps at least this share (0 to 1) of its
+    /// length, going on along the faces it touches toward the way past them; default 0: it slides
+    /// by what the faces leave of it, and stops dead square on.
+    public float slidePace;
+    /// The way along a face such a move takes when neither a way past nor its own lean decides
+    /// (pressed square into a long side); default none.
+    public Vector3 slideBias;
 
     [NonSerialized] internal NavSurfaceData? surface;
     [NonSerialized] internal bool placed;

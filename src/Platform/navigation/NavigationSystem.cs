@@ -146,7 +146,7 @@ public sealed partial class NavigationSystem : EngineSystem
         var from = new Vector2(a.pos.X, a.pos.Z);
         var to = new Vector2(target.X, target.Z);
         if (Vector2.Distance(from, to) > NavMeshAgent.TeleportDistance) { Place(a, target); return; }
-        var p = s.Slide(from, to);
+        var p = a.slidePace > 0f ? s.SlideKeepingPace(from, to, a.slidePace, new Vector2(a.slideBias.X, a.slideBias.Z)) : s.Slide(from, to);
         if (!s.IsClear(p) && s.NearestClear(p, out var q)) p = q;
         a.pos = new Vector3(p.X, s.HeightAt(p, a.pos.Y), p.Y);
         Write(a);

@@ -58,27 +58,44 @@ public class LevelRunTests : LevelTest
         AssertNoErrors();
     }
 
-    [Fact]
-    public void RunningStraightIntoAWallStopsTheRunnerBeforeIt()
+    static bool Has(TrackReport.Slot s, float x) => s.columns.Exists(c => MathF.Abs(c.x - x) < 0.01f);
+
+    public static TheoryData<string> Faces => new() { "wall column", "door edge" };
+
+    /// Straight on into the middle of a wall open on one side, and straight on at x 0 where a door's
+    /// gap starts: the runner goes on along the face to the way past and through, never standing.
+    [Theory]
+    [MemberData(nameof(Faces))]
+    public void RunningStraightIntoAWallSlidesTheRunnerPastIt(string face)
     {
-        var wall = StartWith(s => s.kind == ObstacleType.Cube && s.cube == CubeType.Simple && s.z < 20f && s.columns.Exists(c => MathF.Abs(c.x) < 1f));
+        var wall = face == "wall column"
+            ? StartWith(s => s.kind == ObstacleType.Cube && s.cube == CubeType.Simple && s.z < 40f && s.columns.Exists(c => MathF.Abs(c.x) < 1f))
+            : StartWith(s => s.kind == ObstacleType.Cube && s.cube == CubeType.Door && s.z < 40f && Has(s, -0.775f) != Has(s, 0.775f));
+        float x = face == "wall column" ? wall.columns.Find(c => MathF.Abs(c.x) < 1f).x : 0f;
         Play();
-        var column = wall.columns.Find(c => MathF.Abs(c.x) < 1f);
-        // the crowd would catch a runner that stands
+        // the crowd would catch a runner that slows
         foreach (var e in EngineObject.FindObjectsOfType<Enemy>()) e.gameObject.SetActive(false);
-        PutRunner(column.x, wall.z - 8f);
+        PutRunner(x, wall.z - 8f);
         Finger.Down(h, 0.5f, 0.5f);
-        h.RunSeconds(1.5f);
-        Assert.InRange(Pos.Z, wall.z - 3f, wall.z - 0.5f);
-        // pressed against the wall it stands still, without jitter
-        var held = Pos;
-        float most = 0f;
-        for (int n = 0; n < 30; n++)
+        float near = wall.z - WallCubeTemplate.Size / 2f, far = wall.z + WallCubeTemplate.Size / 2f;
+        int frames = 0, slow = 0;
+        var last = Pos;
+        while (Pos.Z < far + 1f && frames < 240)
         {
             h.Frame();
-            most = MathF.Max(most, Vector3.Distance(held, Pos));
+            frames++;
+            // never inside the wall's columns
+            if (Pos.Z > near - 0.4f && Pos.Z < far + 0.4f)
+                foreach (var c in wall.columns) Assert.True(MathF.Abs(Pos.X - c.x) > WallCubeTemplate.Size / 2f, "inside the column at x " + c.x + ": " + Pos);
+            // up to speed and at the face, it keeps at least half its pace
+            if (frames > 30 && Vector3.Distance(last, Pos) < 0.5f * PC.speed / 60f - 1e-3f) slow++;
+            last = Pos;
         }
-        Assert.True(most < 0.01f, "moved " + most + " while held against the wall");
+        Assert.True(Pos.Z >= far + 1f, "stuck at " + Pos + " after " + frames + " frames");
+        Assert.True(slow <= 2, slow + " frames below half pace at the wall");
+        // straight on from a standing start it takes about 1.15 s; the way along the face a little more
+        Assert.InRange(frames, 50, face == "door edge" ? 80 : 130);
+        Assert.Equal(0f, Yaw, 1);
         Assert.Equal(GameState.PLAYING, GameController.State);
         AssertNoErrors();
     }
