@@ -3,9 +3,10 @@ using Trapdoor.Platform;
 namespace Trapdoor.Game;
 
 /// What of the game outlives a reload and so shapes the next attempt: the controller's level,
-/// vibration switch and whether the stored switch was read, and where the crowd sounds' spread stands. Hosts note it when an attempt's scene
-/// begins to load and put it back before a replay of that attempt; the counts an attempt's summary
-/// is taken against start over at the same time.
+/// vibration switch and whether the stored switch was read, where the crowd sounds' spread stands
+/// and how many characters were made (their run phases follow from it). Hosts note it when an
+/// attempt's scene begins to load and put it back before a replay of that attempt; the counts an
+/// attempt's summary is taken against start over at the same time.
 public static class AttemptValues
 {
     static int deathsBefore;
@@ -19,6 +20,7 @@ public static class AttemptValues
         StartedAt = Time.unscaledTimeAsDouble;
         var v = new List<int> { GameController.Level, GameController.Vibration ? 1 : 0, GameController.VibrationLoaded ? 1 : 0 };
         GameSounds.Note(v);
+        v.Add(RunPhase.Made);
         return v.ToArray();
     }
 
@@ -30,7 +32,8 @@ public static class AttemptValues
         GameController.Level = values[0];
         GameController.Vibration = values[1] != 0;
         GameController.VibrationLoaded = values[2] != 0;
-        GameSounds.TakeUp(values, 3);
+        int at = GameSounds.TakeUp(values, 3);
+        if (at < values.Length) RunPhase.Made = values[at];
     }
 
     /// Enemies that died in the attempt so far: the drops into holes and the blows of blades and pendulums.

@@ -18,6 +18,9 @@ public sealed class RunPhase : Behaviour
     static int made;
 
     internal static void ResetCount() => made = 0;
+    /// How many characters were made so far: it outlives a reload, so an attempt notes it and a
+    /// replay of the attempt starts from it (the phases, and with them the poses, come out the same).
+    internal static int Made { get => made; set => made = value; }
     int lastState;
 
     protected override void Awake()
