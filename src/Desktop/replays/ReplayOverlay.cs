@@ -27,9 +27,7 @@ internal sealed class ReplayOverlay : IOverlay
         float w = mark.X + size * 1.6f + pad * 2, h = size + pad * 2;
         var box = new Rectangle(vp.x + pad, vp.y + pad, w, h);
         Raylib.DrawRectangleRounded(box, 0.5f, 8, new Color(0, 0, 0, 150));
-        // the dot blinks once a second
-        if ((Environment.TickCount64 / 500) % 2 == 0)
-            Raylib.DrawCircle((int)(box.X + pad + size * 0.45f), (int)(box.Y + h * 0.5f), size * 0.32f, new Color(235, 40, 40, 255));
+        Raylib.DrawCircle((int)(box.X + pad + size * 0.45f), (int)(box.Y + h * 0.5f), size * 0.32f, new Color(235, 40, 40, 255));
         Raylib.DrawTextEx(f, "REPLAY", new Vector2(box.X + pad + size * 1.1f, box.Y + pad), size, spacing, Color.White);
 
         int small = Math.Max(12, size * 3 / 4);

@@ -35,7 +35,9 @@ public static class RunTally
     {
         if (ended) return;
         ended = true;
-        if (Trapdoor.Platform.Replay.isPlaying) return;
+        // watched again inside the session, the attempt's records were written when it was played;
+        // a replay played for its report writes them to its own copy of the settings, never saved
+        if (Trapdoor.Platform.Replay.isWatching) return;
         Records.AttemptEnded(level, completed, dropped, seconds);
     }
 }

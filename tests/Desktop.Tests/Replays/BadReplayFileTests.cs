@@ -163,7 +163,7 @@ public class BadReplayFileTests : IClassFixture<BadReplayFileTests.GoodReplay>
 
             foreach (var headless in new[] { true, false })
             {
-                // the window's refusal comes before a window opens, so neither needs a display
+                // the window refuses before it opens one (window tests run under a virtual screen)
                 var args = headless ? new[] { "--headless", "--replay", path, "--data-dir", Path.Combine(dir, "data") }
                                     : new[] { "--replay", path, "--data-dir", Path.Combine(dir, "data") };
                 var r = DesktopProcess.Run(TimeSpan.FromSeconds(60), args);
