@@ -144,9 +144,10 @@ public class RecordsTests : LevelTest
         var kept = Records.Read();
         var last = Records.last;
         PressR();
-        Replay.isPlaying = true;
+        // watched inside the session (a replay for its report writes to its own copy of the settings)
+        Replay.isPlaying = Replay.isWatching = true;
         try { Attempt(win: true, drops: 9); }
-        finally { Replay.isPlaying = false; }
+        finally { Replay.isPlaying = Replay.isWatching = false; }
         Assert.Equal(kept, Records.Read());
         Assert.Equal(last, Records.last);
         Assert.Equal(1, Records.attemptsEnded);
