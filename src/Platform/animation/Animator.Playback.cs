@@ -102,18 +102,18 @@ public sealed partial class Animator
     }
 
     // where the reads below land, so they are not dropped as unused
-    [NonSerialized] int touched;
+    [NonSerialized] float touched;
 
     void TouchBones()
     {
         var bs = bones;
-        int sum = 0;
+        float acc = 0f;
         for (int i = 0; i < bs.Length; i++)
         {
             var b = bs[i];
-            if (b != null && (b.placeWatcher != null || b.localRotation.W > 2f)) sum++;
+            if (b != null) acc += ReadAhead.Of(b);
         }
-        touched = sum;
+        touched = acc;
     }
 
     AnimatorStateTransition? PickTransition(AnimatorState state)

@@ -19,21 +19,24 @@ internal sealed class BodyParts
     int[] nodeParent = new int[24];
     Matrix4x4[] world = new Matrix4x4[24];
     int nodeCount;
-    // per node: its kept parts' box in its space, a bound on its sizes, and this frame's verdict
-    // for them (0 out, 1 in, -1 unsure or no box); `settled`: the verdict they all show, or -1
+    // per node: its kept parts' box in its space, a bound on its sizes, and this frame's sure
+    // verdict for them (Out, In, or Unknown: unsure or no box); `settled`: the verdict they all
+    // show, or Unknown
     Vector3[] boxMin = new Vector3[24], boxMax = new Vector3[24];
     float[] boxReach = new float[24];
-    sbyte[] verdict = new sbyte[24], settled = new sbyte[24];
-    // during a walk: what the bone's parts gone through show (-2 none yet, -1 mixed)
-    sbyte[] shown = new sbyte[24];
+    ViewVerdict[] verdict = new ViewVerdict[24], settled = new ViewVerdict[24];
+    // during a walk: what the bone's parts gone through agree on (see BoneShows)
+    BoneShows[] shown = new BoneShows[24];
+
+    enum BoneShows : sbyte { NoneYet = -2, Mixed = -1, Unseen = 0, Seen = 1 }
 
     // per part (by its place in the body's list): its bone's node, or -1 when judged on its own
     int[] partNode = Array.Empty<int>();
     Transform?[] partTransform = Array.Empty<Transform?>();
     Matrix4x4[] partLocal = Array.Empty<Matrix4x4>();
     Bounds[] partMesh = Array.Empty<Bounds>();
-    // what it shows, as last gone through: -1 not known, 0 unseen, 1 seen, 2 switched off
-    sbyte[] partState = Array.Empty<sbyte>();
+    // what it shows, as last gone through
+    PartShows[] partState = Array.Empty<PartShows>();
     int partCount;
     // moves on whenever the parts' shown verdicts may have changed outside a walk
     int unsettles;
@@ -45,20 +48,20 @@ internal sealed class BodyParts
     /// The node of part `i`'s bone while it is kept, else -1.
     public int NodeOf(int i) => valid && i < partCount ? partNode[i] : -1;
 
-    /// The bone's sure verdict this frame (0, 1) or -1.
-    public int Verdict(int node) => verdict[node];
+    /// The bone's sure verdict this frame (Out, In) or Unknown.
+    public ViewVerdict Verdict(int node) => verdict[node];
 
     /// Whether the bone's parts all show its verdict this frame.
     public bool Settled(int node) => settled[node] == verdict[node];
 
-    /// What part `i` shows, as last gone through (see partState).
-    public int Shows(int i) => partState[i];
+    /// What part `i` shows, as last gone through.
+    public PartShows Shows(int i) => partState[i];
 
     public void Unsettle()
     {
         unsettles++;
-        for (int n = 0; n < nodeCount; n++) settled[n] = -1;
-        for (int i = 0; i < partCount; i++) partState[i] = -1;
+        for (int n = 0; n < nodeCount; n++) settled[n] = ViewVerdict.Unknown;
+        for (int i = 0; i < partCount; i++) partState[i] = PartShows.Unknown;
     }
 
     public int unsettleCount => unsettles;
@@ -66,40 +69,39 @@ internal sealed class BodyParts
     /// The box part `i`'s renderer would give this frame.
     public Bounds ExactBounds(int i) => partMesh[i].Transformed(partLocal[i] * world[partNode[i]]);
 
-    /// Part `i` was gone through: what it shows now (see partState).
-    public void Shown(int i, int state)
+    /// Part `i` was gone through: what it shows now.
+    public void Shown(int i, PartShows state)
     {
-        partState[i] = (sbyte)state;
-        if (state == 2) return;
+        partState[i] = state;
+        if (state == PartShows.Off) return;
         int n = partNode[i];
-        shown[n] = shown[n] == -2 || shown[n] == state ? (sbyte)state : (sbyte)-1;
+        var s = (BoneShows)state;
+        shown[n] = shown[n] == BoneShows.NoneYet || shown[n] == s ? s : BoneShows.Mixed;
     }
 
     public void BeginWalk()
     {
-        for (int n = 0; n < nodeCount; n++) shown[n] = -2;
+        for (int n = 0; n < nodeCount; n++) shown[n] = BoneShows.NoneYet;
     }
 
-    /// After a walk that nothing unsettled: across the view's edge (`state` 2) the bones with a sure
-    /// verdict now show it, and those judged part by part what their parts agree on, if they do;
-    /// wholly in or out, all show it.
-    public void Settle(int state)
+    /// After a walk that nothing unsettled: across the view's edge the bones with a sure verdict
+    /// now show it, and those judged part by part what their parts agree on, if they do; wholly
+    /// in or out, all show it.
+    public void Settle(ViewVerdict state)
     {
         for (int n = 0; n < nodeCount; n++)
-            settled[n] = state != 2 ? (sbyte)state : verdict[n] >= 0 ? verdict[n] : shown[n] >= 0 ? shown[n] : (sbyte)-1;
+            settled[n] = state != ViewVerdict.Across ? state
+                : verdict[n] != ViewVerdict.Unknown ? verdict[n]
+                : shown[n] >= BoneShows.Unseen ? (ViewVerdict)shown[n] : ViewVerdict.Unknown;
     }
 
     /// Works out the bones' matrices and their parts' verdicts; false when a bone no longer hangs
     /// where it did (the parts are then judged on their own until it is rebuilt).
     public bool Judge(in Frustum f)
     {
-        // the bones are read below one after another: fetch them all at once first (as RenderSystem.TouchAhead)
+        // the bones are read below one after another: fetch them all at once first
         float acc = 0f;
-        for (int n = 0; n < nodeCount; n++)
-        {
-            var t = nodes[n];
-            acc += t.localPosition.X + t.localRotation.W + t.localScale.Z + (t.parent == null ? 1f : 0f);
-        }
+        for (int n = 0; n < nodeCount; n++) acc += ReadAhead.Of(nodes[n]);
         touched += acc;
         world[0] = nodes[0].PeekWorldMatrix();
         for (int n = 1; n < nodeCount; n++)
@@ -115,7 +117,7 @@ internal sealed class BodyParts
         }
         for (int n = 0; n < nodeCount; n++)
         {
-            verdict[n] = -1;
+            verdict[n] = ViewVerdict.Unknown;
             if (boxReach[n] < 0f) continue;
             ref var w = ref world[n];
             var c = (boxMin[n] + boxMax[n]) * 0.5f;
@@ -126,8 +128,8 @@ internal sealed class BodyParts
                 MathF.Abs(w.M12) * e.X + MathF.Abs(w.M22) * e.Y + MathF.Abs(w.M32) * e.Z,
                 MathF.Abs(w.M13) * e.X + MathF.Abs(w.M23) * e.Y + MathF.Abs(w.M33) * e.Z);
             float reach = BodyRenderer.Norm1(w.M41, w.M42, w.M43) + BodyRenderer.RowNorm(w) * boxReach[n];
-            int s = f.ClassifySure(wc, we, reach);
-            verdict[n] = (sbyte)(s == 0 || s == 1 ? s : -1);
+            var s = f.ClassifySure(wc, we, reach);
+            verdict[n] = s == ViewVerdict.Out || s == ViewVerdict.In ? s : ViewVerdict.Unknown;
         }
         return true;
     }
@@ -151,7 +153,7 @@ internal sealed class BodyParts
         {
             partNode[i] = -1;
             partTransform[i] = null;
-            partState[i] = -1;
+            partState[i] = PartShows.Unknown;
             if (ps[i] is not MeshRenderer m || m.mesh.primitive == null) continue;
             var t = m.transform;
             if (ReferenceEquals(t, top) || t.placeWatcher != null && !ReferenceEquals(t.placeWatcher, body)) continue;
@@ -187,7 +189,7 @@ internal sealed class BodyParts
         partTransform = new Transform?[n];
         partLocal = new Matrix4x4[n];
         partMesh = new Bounds[n];
-        partState = new sbyte[n];
+        partState = new PartShows[n];
     }
 
     // the node for `t`, added with the bones above it; -1 when `top` is not above it
@@ -218,8 +220,8 @@ internal sealed class BodyParts
         nodes[nodeCount] = t;
         nodeParent[nodeCount] = parent;
         boxReach[nodeCount] = -1f;
-        verdict[nodeCount] = -1;
-        settled[nodeCount] = -1;
+        verdict[nodeCount] = ViewVerdict.Unknown;
+        settled[nodeCount] = ViewVerdict.Unknown;
         return nodeCount++;
     }
 

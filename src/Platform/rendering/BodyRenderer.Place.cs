@@ -33,13 +33,13 @@ public sealed partial class BodyRenderer
     /// The last verdict came from the kept place.
     [NonSerialized] internal bool judgedFromPlace;
 
-    /// Reads what judging the box reads, and returns nothing of use: see RenderSystem.TouchAhead.
+    /// Reads what judging the box reads, and returns nothing of use (see ReadAhead).
     internal float TouchPlace()
     {
-        float acc = placeReach + placeCenter.X + placeAxisZ.Z + placeLocal.center.X + localBounds.extents.Z + coverState + partsSettled;
+        float acc = placeReach + placeCenter.X + placeAxisZ.Z + placeLocal.center.X + localBounds.extents.Z + (int)coverState + (int)partsSettled;
         if (poser != null) acc += 1f;
         var a = anchor;
-        if (a != null) acc += a.localPosition.X + a.localScale.Z + (a.parent == null ? 1f : 0f);
+        if (a != null) acc += ReadAhead.Of(a);
         return acc;
     }
 
@@ -70,7 +70,7 @@ public sealed partial class BodyRenderer
     /// The parts may no longer show the verdicts they were left with.
     internal void UnsettleParts()
     {
-        partsSettled = -1;
+        partsSettled = ViewVerdict.Unknown;
         partTable?.Unsettle();
     }
 
@@ -91,7 +91,7 @@ public sealed partial class BodyRenderer
     }
 
     /// The verdict of <see cref="Frustum.Classify"/> on <see cref="bounds"/>, from the kept place where it is sure.
-    internal int Classify(in Frustum f)
+    internal ViewVerdict Classify(in Frustum f)
     {
         judgedFromPlace = false;
         if (!placeLinked || !ReferenceEquals(placeFor, poser)) Link();
@@ -107,8 +107,8 @@ public sealed partial class BodyRenderer
         var e = Vector3.Abs(ax) + Vector3.Abs(ay) + Vector3.Abs(az);
         var c = Vector3.Transform(placeCenter, w);
         float reach = Norm1(w.M41, w.M42, w.M43) + RowNorm(w) * placeReach;
-        int sure = f.ClassifySure(c, e, reach);
-        if (sure < 0) return f.Classify(bounds);
+        var sure = f.ClassifySure(c, e, reach);
+        if (sure == ViewVerdict.Unknown) return f.Classify(bounds);
         judgedFromPlace = true;
         return sure;
     }

@@ -11,14 +11,14 @@ namespace Trapdoor.Platform;
 /// a part moved out from under the body keeps following it until the body is enabled again.
 public sealed partial class BodyRenderer : Renderer
 {
-    /// This frame's verdict for the parts: 0 out of view, 1 in view, 2 across its edge.
-    [NonSerialized] internal int coverState = 2;
+    /// This frame's verdict for the parts (Across: judged one by one).
+    [NonSerialized] internal ViewVerdict coverState = ViewVerdict.Across;
     /// `coverState` was worked out this frame for this box (it is then also the box's own verdict).
     [NonSerialized] internal bool judged;
     /// The renderers it judges (linked when it was enabled, enabled or not).
     [NonSerialized] internal readonly List<Renderer> parts = new();
-    /// The verdict every enabled part already shows (0 or 1), or -1: parts must be gone through.
-    [NonSerialized] internal int partsSettled = -1;
+    /// The verdict every enabled part already shows (Out or In), or Unknown: parts must be gone through.
+    [NonSerialized] internal ViewVerdict partsSettled = ViewVerdict.Unknown;
     /// How many parts were seen when they were last gone through.
     [NonSerialized] internal int partsSeen;
 

@@ -119,35 +119,35 @@ internal struct Frustum
     public readonly bool Intersects(in Bounds b) =>
         Inside(p0, b) && Inside(p1, b) && Inside(p2, b) && Inside(p3, b) && Inside(p4, b) && Inside(p5, b);
 
-    /// 0: the box is wholly outside, 1: wholly inside, 2: across an edge.
-    public readonly int Classify(in Bounds b)
+    /// Where the box stands: wholly outside, wholly inside, or across an edge.
+    public readonly ViewVerdict Classify(in Bounds b)
     {
-        int result = 1;
+        var result = ViewVerdict.In;
         if (Side(p0, b, ref result) || Side(p1, b, ref result) || Side(p2, b, ref result) ||
-            Side(p3, b, ref result) || Side(p4, b, ref result) || Side(p5, b, ref result)) return 0;
+            Side(p3, b, ref result) || Side(p4, b, ref result) || Side(p5, b, ref result)) return ViewVerdict.Out;
         return result;
     }
 
     /// Classify's verdict on a box worked out another way than the exact one (the same box but
-    /// for rounding), or -1 where a plane comes too close to tell: every test must clear a margin
-    /// of 1e-4 of the sizes involved, `reach` bounding those the box was worked out from.
-    public readonly int ClassifySure(Vector3 c, Vector3 e, float reach)
+    /// for rounding), or Unknown where a plane comes too close to tell: every test must clear a
+    /// margin of 1e-4 of the sizes involved, `reach` bounding those the box was worked out from.
+    public readonly ViewVerdict ClassifySure(Vector3 c, Vector3 e, float reach)
     {
-        int result = 1;
+        var result = ViewVerdict.In;
         bool outUnsure = false, edgeUnsure = false;
         if (SideSure(p0, c, e, reach, ref result, ref outUnsure, ref edgeUnsure) ||
             SideSure(p1, c, e, reach, ref result, ref outUnsure, ref edgeUnsure) ||
             SideSure(p2, c, e, reach, ref result, ref outUnsure, ref edgeUnsure) ||
             SideSure(p3, c, e, reach, ref result, ref outUnsure, ref edgeUnsure) ||
             SideSure(p4, c, e, reach, ref result, ref outUnsure, ref edgeUnsure) ||
-            SideSure(p5, c, e, reach, ref result, ref outUnsure, ref edgeUnsure)) return 0;
-        if (outUnsure) return -1;
-        if (result == 2) return 2;
-        return edgeUnsure ? -1 : 1;
+            SideSure(p5, c, e, reach, ref result, ref outUnsure, ref edgeUnsure)) return ViewVerdict.Out;
+        if (outUnsure) return ViewVerdict.Unknown;
+        if (result == ViewVerdict.Across) return ViewVerdict.Across;
+        return edgeUnsure ? ViewVerdict.Unknown : ViewVerdict.In;
     }
 
     // Side with a margin: true only when surely wholly behind; NaN is never sure
-    static bool SideSure(in Plane p, Vector3 c, Vector3 e, float reach, ref int result, ref bool outUnsure, ref bool edgeUnsure)
+    static bool SideSure(in Plane p, Vector3 c, Vector3 e, float reach, ref ViewVerdict result, ref bool outUnsure, ref bool edgeUnsure)
     {
         var n = p.normal;
         float r = e.X * MathF.Abs(n.X) + e.Y * MathF.Abs(n.Y) + e.Z * MathF.Abs(n.Z);
@@ -155,19 +155,19 @@ internal struct Frustum
         float m = 1e-4f * (reach + MathF.Abs(p.distance) + 1f);
         if (d + r < -m) return true;
         if (!(d + r > m)) outUnsure = true;
-        else if (d - r < -m) result = 2;
+        else if (d - r < -m) result = ViewVerdict.Across;
         else if (!(d - r > m)) edgeUnsure = true;
         return false;
     }
 
-    // true when wholly behind the plane; marks `result` 2 when the box reaches behind it
-    static bool Side(in Plane p, in Bounds b, ref int result)
+    // true when wholly behind the plane; marks `result` Across when the box reaches behind it
+    static bool Side(in Plane p, in Bounds b, ref ViewVerdict result)
     {
         var n = p.normal;
         float r = b.extents.X * MathF.Abs(n.X) + b.extents.Y * MathF.Abs(n.Y) + b.extents.Z * MathF.Abs(n.Z);
         float d = p.GetDistanceToPoint(b.center);
         if (d + r < 0f) return true;
-        if (d - r < 0f) result = 2;
+        if (d - r < 0f) result = ViewVerdict.Across;
         return false;
     }
 

@@ -35,7 +35,7 @@ public sealed partial class RenderSystem
         if (r.cover is { } body && !ReferenceEquals(body, r))
         {
             var whole = f.Classify(body.bounds);
-            if (whole != 2) return whole == 1;
+            if (whole != ViewVerdict.Across) return whole == ViewVerdict.In;
         }
         return f.Intersects(r.bounds);
     }

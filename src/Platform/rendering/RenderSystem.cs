@@ -54,7 +54,7 @@ public sealed partial class RenderSystem : EngineSystem
 
     void Cover(BodyRenderer body, bool on)
     {
-        body.coverState = 2;
+        body.coverState = ViewVerdict.Across;
         body.judged = false;
         body.UnsettleParts();
         body.PartsChanged();
@@ -157,8 +157,8 @@ public sealed partial class RenderSystem : EngineSystem
     }
 
     // A walk that misses the cache on each body in turn waits for each: a short loop that only
-    // reads lets the processor fetch the next 32 bodies' boxes and anchors at once. Reading has
-    // no effect, so whatever the walk's notifications change meanwhile does not matter.
+    // reads (see ReadAhead) lets the processor fetch the next 32 bodies' boxes and anchors at
+    // once. Reading has no effect, so whatever the walk's notifications change meanwhile does not matter.
     float touched;
     void TouchAhead(int from)
     {
@@ -187,67 +187,68 @@ public sealed partial class RenderSystem : EngineSystem
                 if ((b & 31) == 0) TouchAhead(b);
                 var body = bodies.At(b);
                 if (body == null) continue;
-                int state = haveCamera ? body.Classify(f) : 0;
-                if (state != 0 && body.poser is { owesPose: true } p)
+                var state = haveCamera ? body.Classify(f) : ViewVerdict.Out;
+                if (state != ViewVerdict.Out && body.poser is { owesPose: true } p)
                 {
                     p.CatchUp();
                     caughtUp.Add(p);
                     state = body.Classify(f);
                 }
-                body.coverState = haveCamera ? state : 2;
+                body.coverState = haveCamera ? state : ViewVerdict.Across;
                 body.judged = haveCamera;
-                if (state != 2 && body.partsSettled == state)
+                bool across = state == ViewVerdict.Across;
+                if (!across && body.partsSettled == state)
                 {
-                    seen += state == 1 ? body.partsSeen : 0;
+                    seen += state == ViewVerdict.In ? body.partsSeen : 0;
                     continue;
                 }
                 var ps = body.parts;
                 int partsSeen = 0;
-                var table = haveCamera ? body.PartTable(state == 2, f) : null;
+                var table = haveCamera ? body.PartTable(across, f) : null;
                 int unsettles = table?.unsettleCount ?? 0;
                 table?.BeginWalk();
                 // a notification may change the body's parts: counted afresh each step
                 for (int i = 0; i < ps.Count; i++)
                 {
                     int node = table?.NodeOf(i) ?? -1;
-                    int sure = node >= 0 && state == 2 ? table!.Verdict(node) : -1;
+                    var sure = node >= 0 && across ? table!.Verdict(node) : ViewVerdict.Unknown;
                     // a bone's parts that already show its sure verdict are not looked at
-                    if (sure >= 0 && table!.Settled(node))
+                    if (sure != ViewVerdict.Unknown && table!.Settled(node))
                     {
-                        if (table.Shows(i) == 1) partsSeen++;
+                        if (table.Shows(i) == PartShows.Seen) partsSeen++;
                         continue;
                     }
-                    bool now = state == 2
-                        ? sure >= 0 ? sure == 1 : node >= 0 && f.Intersects(table!.ExactBounds(i))
-                        : state == 1;
+                    bool now = across
+                        ? sure != ViewVerdict.Unknown ? sure == ViewVerdict.In : node >= 0 && f.Intersects(table!.ExactBounds(i))
+                        : state == ViewVerdict.In;
                     // nor is a kept part that already shows its verdict, or is switched off
-                    int shows = node >= 0 ? table!.Shows(i) : -1;
-                    if (shows == 2 || shows == (now ? 1 : 0))
+                    var shows = node >= 0 ? table!.Shows(i) : PartShows.Unknown;
+                    if (shows == PartShows.Off || shows == (now ? PartShows.Seen : PartShows.Unseen))
                     {
-                        if (shows == 1) partsSeen++;
+                        if (shows == PartShows.Seen) partsSeen++;
                         table!.Shown(i, shows);
                         continue;
                     }
                     var r = ps[i];
                     if (r.renderSlot < 0 || !ReferenceEquals(r.cover, body))
                     {
-                        if (node >= 0) table!.Shown(i, 2);
+                        if (node >= 0) table!.Shown(i, PartShows.Off);
                         continue;
                     }
-                    if (state == 2 && node < 0) now = Sees(f, r);
+                    if (across && node < 0) now = Sees(f, r);
                     if (now != r.visible)
                     {
                         r.SetVisible(now);
                         Notify(r, now);
                     }
                     if (now && r.visible) partsSeen++;
-                    if (node >= 0) table!.Shown(i, r.renderSlot < 0 ? 2 : r.visible ? 1 : 0);
+                    if (node >= 0) table!.Shown(i, r.renderSlot < 0 ? PartShows.Off : r.visible ? PartShows.Seen : PartShows.Unseen);
                 }
                 // the parts now show this frame's verdicts, unless a notification changed them
                 if (table != null && table.valid && table.unsettleCount == unsettles) table.Settle(state);
                 else body.UnsettleParts();
                 body.partsSeen = partsSeen;
-                body.partsSettled = state == 2 ? -1 : state;
+                body.partsSettled = across ? ViewVerdict.Unknown : state;
                 seen += partsSeen;
             }
         }
@@ -291,16 +292,16 @@ public sealed partial class RenderSystem : EngineSystem
     bool Sees(in Frustum f, Renderer r)
     {
         // a box judged for its parts this frame: wholly outside a plane is exactly not meeting the view
-        if (r is BodyRenderer { judged: true } own) return own.coverState != 0;
+        if (r is BodyRenderer { judged: true } own) return own.coverState != ViewVerdict.Out;
         var body = r.cover;
-        if (body != null && body.coverState != 2) return body.coverState == 1;
+        if (body != null && body.coverState != ViewVerdict.Across) return body.coverState == ViewVerdict.In;
         var c = r.cell;
         if (c != null && r is MeshRenderer m && !ReferenceEquals(m.mesh, m.cachedMesh))
         {
             c.Leave(r);
             c = null;
         }
-        if (c != null && c.state != 2) return c.state == 1;
+        if (c != null && c.state != ViewVerdict.Across) return c.state == ViewVerdict.In;
         bool seen = f.Intersects(r.worldBounds);
         if (c == null && r.boundsFollowTransform && ++r.quietFrames >= VisibilityCell.SettleFrames) Settle(r);
         return seen;

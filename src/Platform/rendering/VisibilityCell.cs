@@ -13,8 +13,8 @@ internal sealed class VisibilityCell
 
     readonly List<Renderer> members = new(16);
     Bounds box;
-    /// 0 out of view, 1 in view, 2 across its edge (as classified this frame).
-    public int state = 2;
+    /// Where its box stands this frame; Across (members judged one by one) when empty or just joined.
+    public ViewVerdict state = ViewVerdict.Across;
 
     public int count => members.Count;
 
@@ -28,7 +28,7 @@ internal sealed class VisibilityCell
         r.cellSlot = members.Count;
         members.Add(r);
         // this frame's verdict was made without it
-        state = 2;
+        state = ViewVerdict.Across;
     }
 
     public void Leave(Renderer r)
@@ -41,12 +41,12 @@ internal sealed class VisibilityCell
         r.cell = null;
     }
 
-    public void Classify(in Frustum f) => state = members.Count == 0 ? 2 : f.Classify(box);
+    public void Classify(in Frustum f) => state = members.Count == 0 ? ViewVerdict.Across : f.Classify(box);
 
     public void Clear()
     {
         members.Clear();
-        state = 2;
+        state = ViewVerdict.Across;
     }
 
     /// The cell for bounds centred here: the grid square hashed into the render system's cells.

@@ -30,8 +30,8 @@ public class BodyPlaceTests : EngineTest
         var cam = MainCamera(Vector3.Zero, Quaternion.Identity);
         Frustum.From(cam, out var f);
         var box = new Bounds(new Vector3(x, y, z), new Vector3(half * 2f));
-        Assert.Equal(expected, f.ClassifySure(box.center, box.extents, 0f));
-        if (expected >= 0) Assert.Equal(expected, f.Classify(box));
+        Assert.Equal((ViewVerdict)expected, f.ClassifySure(box.center, box.extents, 0f));
+        if (expected >= 0) Assert.Equal((ViewVerdict)expected, f.Classify(box));
     }
 
     sealed class Rig
@@ -144,7 +144,7 @@ public class BodyPlaceTests : EngineTest
             foreach (var body in EngineObject.FindObjectsOfType<BodyRenderer>())
             {
                 Assert.True(body.judged, $"frame {frame}: '{body.transform.parent!.name}' was not judged");
-                int exact = f.Classify(body.bounds);
+                var exact = f.Classify(body.bounds);
                 Assert.True(exact == body.coverState, $"frame {frame}: a body judged {body.coverState}, its exact box says {exact}");
                 Assert.Equal(exact != 0, body.isVisible);
                 if (body.judgedFromPlace) fromPlace++;
@@ -206,13 +206,13 @@ public class BodyPlaceTests : EngineTest
             foreach (var body in EngineObject.FindObjectsOfType<BodyRenderer>())
             {
                 var table = body.partTable;
-                if (body.coverState != 2 || table == null || !table.valid) continue;
+                if (body.coverState != ViewVerdict.Across || table == null || !table.valid) continue;
                 for (int i = 0; i < body.parts.Count; i++)
                 {
                     int node = table.NodeOf(i);
                     if (node < 0) continue;
                     Assert.Equal(body.parts[i].bounds, table.ExactBounds(i));
-                    if (table.Verdict(node) >= 0 && table.Settled(node)) partsSettled++;
+                    if (table.Verdict(node) != ViewVerdict.Unknown && table.Settled(node)) partsSettled++;
                 }
             }
         }

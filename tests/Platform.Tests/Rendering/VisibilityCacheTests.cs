@@ -174,10 +174,10 @@ public class VisibilityCacheTests : EngineTest
             }
             host.Frame();
             foreach (var (body, part) in parts)
-                if (body.coverState != 2)
+                if (body.coverState != ViewVerdict.Across)
                 {
                     // moved this frame, yet not worked out on its own: the body's verdict stood
-                    Assert.True(part.boundsStale, $"frame {frame}: a part of a body wholly {(body.coverState == 1 ? "in" : "out of")} view was tested");
+                    Assert.True(part.boundsStale, $"frame {frame}: a part of a body wholly {(body.coverState == ViewVerdict.In ? "in" : "out of")} view was tested");
                     judgedTogether++;
                 }
             AssertMatchesAFreshTest(frame);
