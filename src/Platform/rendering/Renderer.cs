@@ -71,7 +71,7 @@ public abstract class Renderer : Behaviour
         if (visible)
         {
             SetVisible(false);
-            RenderSystem.Notify(this, false);
+            VisibilityCache.Notify(this, false);
         }
     }
 }

@@ -4,7 +4,7 @@ namespace Trapdoor.Platform;
 
 // Debug builds check every verdict the caches gave against one worked out afresh from the exact
 // bounds, so a cache that drifts fails where it drifts instead of as a renderer popping in late.
-public sealed partial class RenderSystem
+internal sealed partial class VisibilityCache
 {
     // notifications sent so far: a frame whose handlers ran may have moved or switched things
     // after they were judged, and is not checked
