@@ -24,6 +24,8 @@ public class AudioModelTests : EngineTest
         public readonly List<float> samples = new();
         public readonly List<int> perFrame = new();
         public bool closed;
+        public readonly List<bool> holds = new();
+        public void Hold(bool held) => holds.Add(held);
         public void Pump(AudioMixer mixer, int frameSamples)
         {
             perFrame.Add(frameSamples);
@@ -70,6 +72,32 @@ public class AudioModelTests : EngineTest
         Assert.True(Synth.Peak(s.AsSpan(2 * frame, 2 * frame)) > 0.45f);
         HeadlessHost.Prepare();
         Assert.True(sink.closed, "a reset closes the sink");
+    }
+
+    [Fact]
+    public void APauseHoldsTheSoundAndItGoesOnFromTheSameSample()
+    {
+        var plain = new Capture();
+        Audio.SetSink(plain);
+        host.Run(2);
+        Audio.Play("test.beep");
+        host.Run(10);
+        HeadlessHost.Prepare();
+        Audio.Register(beep);
+
+        var paused = new Capture();
+        Audio.SetSink(paused);
+        host.Run(2);
+        Audio.Play("test.beep");
+        host.Run(3);
+        Engine.paused = true;
+        host.Run(300);
+        Engine.paused = false;
+        host.Run(7);
+        // nothing mixed while held, and the mix after it is the mix without the pause
+        Assert.Equal(new[] { true, false }, paused.holds);
+        Assert.Equal(plain.perFrame, paused.perFrame);
+        Assert.Equal(plain.samples, paused.samples);
     }
 
     [Theory]
