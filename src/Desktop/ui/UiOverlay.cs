@@ -111,7 +111,8 @@ internal sealed class UiOverlay : IOverlay
             if (txt.outlineColor.a > 0f && rim >= 0.5f)
             {
                 var oc = txt.outlineColor;
-                oc.a *= color.a;
+                // the rim is many stamps deep: each fades faster, so a fading text's rim goes with it
+                oc.a *= color.a >= 1f ? 1f : 1f - MathF.Pow(1f - color.a, 0.25f);
                 TextOutline.Draw(f, (sbyte*)p, pos, px, spacing, rim, SceneDrawer.ToRl(oc));
             }
             if (drawFills) Raylib.DrawTextEx(f, (sbyte*)p, pos, px, spacing, SceneDrawer.ToRl(color));

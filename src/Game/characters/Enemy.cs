@@ -189,6 +189,7 @@ public sealed class Enemy : Character
         Dead();
         CrowdReport.Fell();
         GameSounds.Fall(transform.position);
+        FallDust.inst?.Puff(transform.position);
         anim.SetTrigger(fallAnimId[Rng.Range(0, 5)]);
         EM.EnemySpawn(1, Camera.main!.transform.position.Z);
         Fall().StartOn(this);

@@ -70,6 +70,41 @@ public static class Effects
         r.renderMode = ParticleSystemRenderMode.SpinningQuad;
     }
 
+    /// Dust of the hole's rim, pale and warm, so it reads on the track and over the dark pit.
+    public static readonly Color[] DustColors = { new(0.92f, 0.86f, 0.76f, 0.85f), new(0.80f, 0.74f, 0.66f, 0.8f) };
+
+    /// The scene's one dust emitter: grains thrown up and out, swelling and fading as they slow.
+    public static FallDust FallDustEmitter()
+    {
+        var go = new GameObject("FallDust");
+        var ps = go.AddComponent<ParticleSystem>();
+        var main = ps.main;
+        main.duration = 1f;
+        main.loop = true;
+        main.startLifetime = new MinMaxCurve(0.45f, 0.85f);
+        main.startSpeed = new MinMaxCurve(1.5f, 4f);
+        main.startSize = new MinMaxCurve(0.45f, 0.9f);
+        main.startColor = MinMaxGradient.RandomFrom(DustColors);
+        main.gravityModifier = -0.08f;
+        main.simulationSpace = ParticleSystemSimulationSpace.World;
+        main.maxParticles = 160;
+        var emission = ps.emission;
+        emission.rateOverTime = 0f;
+        var shape = ps.shape;
+        shape.shapeType = ParticleSystemShapeType.Sphere;
+        shape.radius = 0.6f;
+        var size = ps.sizeOverLifetime;
+        size.enabled = true;
+        size.endSize = 1.7f;
+        var drag = ps.limitVelocityOverLifetime;
+        drag.enabled = true;
+        drag.drag = 3f;
+        var fade = ps.colorOverLifetime;
+        fade.enabled = true;
+        go.AddComponent<ParticleSystemRenderer>().softDots = true;
+        return go.AddComponent<FallDust>();
+    }
+
     /// Template of the hit effect: a short radial burst of sparks with a flash, cloned where a blade
     /// or pendulum strikes. Each clone plays at once and destroys itself when done.
     public static GameObject HitEffectTemplate()
@@ -77,19 +112,20 @@ public static class Effects
         var root = GameObject.CreateTemplate("HitEffect");
         var ps = root.AddComponent<ParticleSystem>();
         var main = ps.main;
-        main.duration = 0.5f;
+        // big and bright enough to read at the far end of the view, where most hits happen
+        main.duration = 0.7f;
         main.loop = false;
-        main.startLifetime = new MinMaxCurve(0.25f, 0.55f);
-        main.startSpeed = new MinMaxCurve(5f, 11f);
-        main.startSize = new MinMaxCurve(0.14f, 0.3f);
+        main.startLifetime = new MinMaxCurve(0.35f, 0.8f);
+        main.startSpeed = new MinMaxCurve(7f, 16f);
+        main.startSize = new MinMaxCurve(0.25f, 0.55f);
         main.startColor = MinMaxGradient.RandomFrom(HitColors);
         main.gravityModifier = 0.8f;
         main.simulationSpace = ParticleSystemSimulationSpace.World;
-        main.maxParticles = 64;
+        main.maxParticles = 96;
         main.stopAction = ParticleSystemStopAction.Destroy;
         var emission = ps.emission;
         emission.rateOverTime = 0f;
-        emission.SetBursts(new Burst(0f, 40));
+        emission.SetBursts(new Burst(0f, 70));
         var shape = ps.shape;
         shape.shapeType = ParticleSystemShapeType.Sphere;
         shape.radius = 0.25f;
@@ -101,8 +137,8 @@ public static class Effects
         drag.drag = 2.5f;
         var trails = ps.trails;
         trails.enabled = true;
-        trails.lifetime = 0.25f;
-        trails.widthOverTrail = 0.6f;
+        trails.lifetime = 0.3f;
+        trails.widthOverTrail = 0.7f;
         var r = root.AddComponent<ParticleSystemRenderer>();
         r.softDots = true;
 
@@ -112,10 +148,10 @@ public static class Effects
         var fm = flash.main;
         fm.duration = 0.2f;
         fm.loop = false;
-        fm.startLifetime = 0.16f;
+        fm.startLifetime = 0.2f;
         fm.startSpeed = 0f;
-        fm.startSize = 1.7f;
-        fm.startColor = new Color(1f, 0.9f, 0.7f, 0.9f);
+        fm.startSize = 3.4f;
+        fm.startColor = new Color(1f, 0.95f, 0.8f, 0.95f);
         fm.maxParticles = 2;
         var fe = flash.emission;
         fe.rateOverTime = 0f;
@@ -124,7 +160,7 @@ public static class Effects
         fs.enabled = false;
         var fsize = flash.sizeOverLifetime;
         fsize.enabled = true;
-        fsize.endSize = 1.6f;
+        fsize.endSize = 1.8f;
         var fc = flash.colorOverLifetime;
         fc.enabled = true;
         var fr = flashGo.AddComponent<ParticleSystemRenderer>();

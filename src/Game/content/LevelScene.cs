@@ -29,6 +29,8 @@ public static class LevelScene
         // the flash is one cycle long: each clone's flash switches itself off while its sparks fly on
         hitParticle.transform.Find("Flash")!.gameObject.AddComponent<ParticleManager>();
 
+        Effects.FallDustEmitter();
+
         new GameObject("AnalyticsManager").AddComponent<AnalyticsManager>();
         new GameObject("Haptics").AddComponent<Haptics>();
         new GameObject("EventSystem").AddComponent<EventSystem>();

@@ -37,6 +37,9 @@ public static class LevelUi
         cc.PanelMenu = Menu(root);
         cc.PanelHUD = Hud(root);
         PlusPoints(root);
+        var flash = UiBuilder.Panel("HitFlash", root, new Color(1f, 1f, 1f, 0f));
+        flash.GetComponent<Image>()!.raycastTarget = false;
+        flash.AddComponent<HitFlash>();
         cc.PanelComplete = CompletePanel(root, gc.Retry);
         cc.PanelGameOver = GameOverPanel(root, gc.Retry);
         PauseUi.Build(root);
