@@ -105,6 +105,9 @@ public static class Effects
         return go.AddComponent<FallDust>();
     }
 
+    /// Sparks of one hit.
+    public const int HitSparks = 70;
+
     /// Template of the hit effect: a short radial burst of sparks with a flash, cloned where a blade
     /// or pendulum strikes. Each clone plays at once and destroys itself when done.
     public static GameObject HitEffectTemplate()
@@ -125,7 +128,7 @@ public static class Effects
         main.stopAction = ParticleSystemStopAction.Destroy;
         var emission = ps.emission;
         emission.rateOverTime = 0f;
-        emission.SetBursts(new Burst(0f, 70));
+        emission.SetBursts(new Burst(0f, HitSparks));
         var shape = ps.shape;
         shape.shapeType = ParticleSystemShapeType.Sphere;
         shape.radius = 0.25f;

@@ -51,7 +51,7 @@ public class EffectsContentTests : GameTest
         var hit = EngineObject.Instantiate(template, at, Quaternion.Identity);
         host.Run(6);
         var ps = hit.GetComponent<ParticleSystem>()!;
-        Assert.Equal(40, ps.particleCount);
+        Assert.Equal(Effects.HitSparks, ps.particleCount);
         int up = 0, down = 0, leftward = 0, rightward = 0;
         foreach (var p in ps.particles)
         {
