@@ -11,9 +11,9 @@ namespace Trapdoor.Bench;
 /// DrawCylinderEx per visible part under its model matrix, custom meshes by DrawMesh), frame for
 /// frame in one process and one window, the order swapped every round so neither side gains from
 /// warm caches or a busy machine. Prints both frame times (median, swap included) and the ratio.
-/// `--same-detail` is the fair mode: both sides draw the same meshes at the same triangle count
-/// (ours without detail by screen size, the naive side our finest meshes with one DrawMesh per
-/// part), so the ratio is the drawing path's alone.
+/// `--same-detail` is the fair mode: both sides draw the same triangles (ours without detail by
+/// screen size, the naive side raylib's shapes tessellated like our finest meshes, a quad as two
+/// triangles), so the ratio is the drawing path's alone.
 /// Run: xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench/Trapdoor.Bench -- render-ratio [--same-detail] [rounds]
 internal static class RenderRatio
 {
@@ -30,7 +30,7 @@ internal static class RenderRatio
         Raylib.SetTargetFPS(0);
         try
         {
-            Console.WriteLine(sameDetail ? "same detail: both sides draw the same meshes, the same triangles" : "ours with detail by screen size; naive with raylib's shapes");
+            Console.WriteLine(sameDetail ? "same detail: ours without detail by screen size; naive with raylib's shapes as finely tessellated as our finest meshes" : "ours with detail by screen size; naive with raylib's shapes");
             Console.WriteLine("scene                         visible   ours ms  naive ms   ratio   lit triangles ours / naive");
             Measure("render bench scene", () => { SceneManager.Register(77, "render-bench", LevelScene.Build); Engine.LoadFirstScene(77); }, rounds, shots);
             Measure("2000 cubes + 60 characters", () => Crowd(2000, 60), rounds, shots);
@@ -53,7 +53,7 @@ internal static class RenderRatio
         rs.UpdateVisibility();
         var vp = Viewport.Fit(W, H);
         using var drawer = new SceneDrawer { detailByScreenSize = !sameDetail };
-        using var naive = new NaiveDrawer { sameMeshes = sameDetail };
+        using var naive = new NaiveDrawer { shapes = sameDetail ? NaiveDrawer.Shapes.LikeOurFinest : NaiveDrawer.Shapes.RaylibDefaults };
         var cam = Camera.main!;
         var ours = new List<double>();
         var plain = new List<double>();
@@ -151,8 +151,27 @@ internal sealed class NaiveDrawer : IDisposable
 {
     readonly PrimitiveMeshes custom = new();
     Material material = Raylib.LoadMaterialDefault();
-    /// Draws every part with the drawer's own finest mesh (DrawMesh) instead of raylib's shapes.
-    public bool sameMeshes;
+    /// How finely raylib's shapes are tessellated, and whether a quad is two triangles (else a flat cube).
+    public readonly record struct Shapes(int sphereRings, int sphereSlices, int capsuleSlices, int capsuleRings, int cylinderSides, bool quadAsTriangles)
+    {
+        /// What a first program gets from raylib's DrawSphere, the capsule and cylinder calls it would write.
+        public static readonly Shapes RaylibDefaults = new(16, 16, 16, 8, 16, false);
+        /// As many triangles as our finest level: spheres 16 x 20, capsules 20 around with 6-ring caps, cylinders 20 around.
+        public static readonly Shapes LikeOurFinest = new(14, 20, 20, 6, 20, true);
+
+        // as raylib 5.5 tessellates: DrawSphereEx (rings + 2) x slices quads, DrawCapsule two
+        // hemispheres of rings x slices quads and a band, DrawCylinderEx a band and two caps
+        public int Triangles(PrimitiveType p) => p switch
+        {
+            PrimitiveType.Sphere => (sphereRings + 2) * sphereSlices * 2,
+            PrimitiveType.Capsule => 4 * capsuleRings * capsuleSlices + 2 * capsuleSlices,
+            PrimitiveType.Cylinder => 4 * cylinderSides,
+            PrimitiveType.Plane => 2,
+            _ => quadAsTriangles && p == PrimitiveType.Quad ? 2 : 12,
+        };
+    }
+
+    public Shapes shapes = Shapes.RaylibDefaults;
     /// Triangles drawn last frame (raylib's shapes counted as raylib tessellates them).
     public long triangles;
     readonly List<Trapdoor.Platform.Mesh> scenery = new();
@@ -169,7 +188,7 @@ internal sealed class NaiveDrawer : IDisposable
             if (list[i] is not MeshRenderer r || !r.isVisible) continue;
             var model = Mirror.Model(r.transform.localToWorldMatrix);
             var c = SceneDrawer.ToRl(r.color);
-            if (sameMeshes || r.mesh.primitive is not PrimitiveType p)
+            if (r.mesh.primitive is not PrimitiveType p)
             {
                 unsafe { material.Maps[(int)MaterialMapIndex.Albedo].Color = c; }
                 var mesh = custom.Get(r.mesh, 0);
@@ -177,22 +196,25 @@ internal sealed class NaiveDrawer : IDisposable
                 Raylib.DrawMesh(mesh, material, model);
                 continue;
             }
-            triangles += ShapeTriangles(p);
+            triangles += shapes.Triangles(p);
             Rlgl.PushMatrix();
             Rlgl.MultMatrixf(model);
             switch (p)
             {
                 case PrimitiveType.Cube: Raylib.DrawCube(Vector3.Zero, 1f, 1f, 1f, c); break;
-                case PrimitiveType.Sphere: Raylib.DrawSphere(Vector3.Zero, 0.5f, c); break;
-                case PrimitiveType.Capsule: Raylib.DrawCapsule(new Vector3(0, -0.5f, 0), new Vector3(0, 0.5f, 0), 0.5f, 16, 8, c); break;
-                case PrimitiveType.Cylinder: Raylib.DrawCylinderEx(new Vector3(0, -1f, 0), new Vector3(0, 1f, 0), 0.5f, 0.5f, 16, c); break;
+                case PrimitiveType.Sphere: Raylib.DrawSphereEx(Vector3.Zero, 0.5f, shapes.sphereRings, shapes.sphereSlices, c); break;
+                case PrimitiveType.Capsule: Raylib.DrawCapsule(new Vector3(0, -0.5f, 0), new Vector3(0, 0.5f, 0), 0.5f, shapes.capsuleSlices, shapes.capsuleRings, c); break;
+                case PrimitiveType.Cylinder: Raylib.DrawCylinderEx(new Vector3(0, -1f, 0), new Vector3(0, 1f, 0), 0.5f, 0.5f, shapes.cylinderSides, c); break;
                 case PrimitiveType.Plane: Raylib.DrawPlane(Vector3.Zero, new Vector2(10f, 10f), c); break;
+                case PrimitiveType.Quad when shapes.quadAsTriangles:
+                    Raylib.DrawTriangle3D(new Vector3(-0.5f, -0.5f, 0), new Vector3(0.5f, -0.5f, 0), new Vector3(0.5f, 0.5f, 0), c);
+                    Raylib.DrawTriangle3D(new Vector3(-0.5f, -0.5f, 0), new Vector3(0.5f, 0.5f, 0), new Vector3(-0.5f, 0.5f, 0), c);
+                    break;
                 default: Raylib.DrawCube(Vector3.Zero, 1f, 1f, 0f, c); break;
             }
             Rlgl.PopMatrix();
         }
         // the same scenery as ours, one draw call a piece
-        if (sameMeshes)
         {
             StaticScenery.CollectSeen(cam, scenery);
             unsafe { material.Maps[(int)MaterialMapIndex.Albedo].Color = Raylib_cs.Color.White; }
@@ -205,16 +227,6 @@ internal sealed class NaiveDrawer : IDisposable
         }
         Raylib.EndMode3D();
     }
-
-    // about what raylib 5.5's shapes make: DrawSphere 16 rings x 16 slices, DrawCapsule 16 slices x 8 rings, DrawCylinderEx 16 sides with caps
-    static int ShapeTriangles(PrimitiveType p) => p switch
-    {
-        PrimitiveType.Sphere => (16 + 2) * 16 * 2,
-        PrimitiveType.Capsule => 2 * (8 + 1) * 16 * 2 + 16 * 2,
-        PrimitiveType.Cylinder => 16 * 4,
-        PrimitiveType.Plane => 2,
-        _ => 12,
-    };
 
     public void Dispose() => custom.Dispose();
 }
