@@ -4,15 +4,13 @@ using Trapdoor.Game;
 
 namespace Trapdoor.Desktop;
 
-/// Plays a --seeds range in worker processes of this same program, a few seeds each and as many
-/// at once as --jobs allows (the engine is one per process), and gathers their seed lines. The
-/// workers' logs pass through to standard error.
+/// Plays a --seeds range in worker processes of this same program, one per job, each a share of
+/// the range in a row (the engine is one per process), and gathers their seed lines. A worker's
+/// start (the runtime, compiling the game's code, reaching its top tier) costs as much CPU as
+/// about seven seeds, so the workers are few and long-lived: a sweep's CPU per seed stays near one
+/// process's. The workers' logs pass through to standard error.
 internal static class SeedWorkers
 {
-    /// Most seeds one worker plays before it exits and the next one starts; fewer when the range
-    /// is short, so every job gets a share.
-    public const int MaxSeedsPerWorker = 8;
-
     sealed class Worker
     {
         public required Process process;
@@ -26,7 +24,7 @@ internal static class SeedWorkers
     public static List<SeedResult> Play(int first, int last, int jobs)
     {
         long count = (long)last - first + 1;
-        int per = (int)Math.Clamp((count + 2L * jobs - 1) / (2L * jobs), 1, MaxSeedsPerWorker);
+        int per = (int)Math.Max(1, (count + jobs - 1) / jobs);
         var chunks = new Queue<(int, int)>();
         for (long s = first; s <= last; s += per)
             chunks.Enqueue(((int)s, (int)Math.Min(last, s + per - 1)));
