@@ -15,6 +15,9 @@ public sealed class Enemy : Character
     public const float CatchDistance = 1.5f;
     /// The speed of a slowed enemy, whatever its distance.
     public const float SlowSpeed = 7.5f;
+    /// After the throw the catcher steps back, at this speed, until no bone of the ragdoll is
+    /// nearer than the clearance: the grab brings it into the runner's body.
+    public const float CatcherClearance = 0.9f, StepBackSpeed = 2.5f;
 
     /// The controller a standing enemy's animator gets when it starts chasing; set by the scene.
     public AnimatorController? nonStaticAnimController;
@@ -93,6 +96,7 @@ public sealed class Enemy : Character
             }
             else CatchMovement();
         }
+        if (catchPlayer && GameController.IsGameOver && !isDead) StepBack(runner);
         if (GameController.IsCompleted && !isDead && once)
         {
             agent.acceleration = 60f;
@@ -100,6 +104,30 @@ public sealed class Enemy : Character
             if (IsAlive(LM.lastItem)) agent.destination = LM.lastItem!.transform.position;
             once = false;
         }
+    }
+
+    /// Backs away from the thrown runner's nearest bone, across the ground, still facing it.
+    void StepBack(Player runner)
+    {
+        var t = ownTransform;
+        var at = t.position;
+        var away = Vector2.Zero;
+        float nearest = float.PositiveInfinity;
+        var bones = runner.rbodies;
+        for (int i = 0; i < bones.Length; i++)
+        {
+            var p = bones[i].transform.position;
+            var d = new Vector2(at.X - p.X, at.Z - p.Z);
+            float l = d.Length();
+            if (l >= nearest) continue;
+            nearest = l;
+            away = d;
+        }
+        if (nearest >= CatcherClearance) return;
+        // straight back when a bone stands right on the catcher's own axis
+        var dir = nearest < 1e-4f ? -new Vector2(t.forward.X, t.forward.Z) : away / nearest;
+        float step = MathF.Min(StepBackSpeed * Time.deltaTime, CatcherClearance - nearest);
+        t.position = at + new Vector3(dir.X, 0f, dir.Y) * step;
     }
 
     Transform RunnerTransform(Player runner)

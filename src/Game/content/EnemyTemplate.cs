@@ -55,9 +55,9 @@ public static class EnemyTemplate
 
     /// The model as the root's first child with `controller`, each enemy starting its runs at its
     /// own point of the cycle and dressed in its own variety of the crowd's look.
-    public static CharacterRig Body(GameObject root, AnimatorController controller)
+    public static CharacterRig Body(GameObject root, AnimatorController controller, CharacterLook? look = null)
     {
-        var rig = CharacterBodies.Enemy(root.transform);
+        var rig = CharacterBodies.Build("Model", look ?? CharacterLook.Enemy, root.transform);
         var animator = rig.GetComponent<Animator>()!;
         animator.runtimeAnimatorController = controller;
         // most of a big crowd is off-screen: it plays on (the grab still fires) without posing bones

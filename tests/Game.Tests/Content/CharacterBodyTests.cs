@@ -53,6 +53,22 @@ public class CharacterBodyTests : GameTest
         foreach (var p in e.GetComponentsInChildren<MeshRenderer>()) Assert.True(Distance(p.color, runner.shirt) > 0.5f, "enemy's " + p.name + " looks like the runner's shirt");
     }
 
+    /// The standing row's guards are a barrier of their own: their shirts are far from both the
+    /// chasers' and the runner's, and the standing template wears them, with no chaser's red on it.
+    [Fact]
+    public void TheStandingGuardsLookApartFromTheChasersAndTheRunner()
+    {
+        var guard = CharacterLook.Guard;
+        Assert.True(Distance(guard.shirt, CharacterLook.Enemy.shirt) > 0.5f);
+        Assert.True(Distance(guard.shirt, CharacterLook.Runner.shirt) > 0.5f);
+        Enemy standing = null!;
+        LoadScene(() => standing = StandingEnemyTemplate.Build());
+        var worn = new List<Color>();
+        foreach (var p in standing.GetComponentsInChildren<MeshRenderer>(true)) worn.Add(p.color);
+        Assert.Contains(guard.shirt, worn);
+        Assert.DoesNotContain(CharacterLook.Enemy.shirt, worn);
+    }
+
     static float Distance(Color a, Color b) =>
         MathF.Sqrt((a.r - b.r) * (a.r - b.r) + (a.g - b.g) * (a.g - b.g) + (a.b - b.b) * (a.b - b.b));
 

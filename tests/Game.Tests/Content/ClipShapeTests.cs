@@ -96,4 +96,26 @@ public class ClipShapeTests : GameTest
         }
         Assert.True(RigPoser.InModel(rig, rig.rightHand!.position).Z > before + 0.3f, "the hands travel forward into the grab");
     }
+
+    /// Not the rest pose with the arms held out: the guard crouches with its hands up, above its
+    /// shoulders and out past them, all through its sway.
+    [Fact]
+    public void TheBlockCrouchesWithTheHandsUpAndOut()
+    {
+        CharacterRig rig = null!;
+        LoadScene(() => rig = CharacterBodies.Guard());
+        var block = CharacterClips.Shared.block;
+        for (int k = 0; k < 8; k++)
+        {
+            RigPoser.Apply(rig, block, block.length * k / 8f);
+            Assert.True(RigPoser.InModel(rig, rig.hips!.position).Y < 0.9f, "the hips sink into a crouch");
+            foreach (var (hand, arm, side) in new[] { (rig.leftHand!, rig.leftUpperArm!, -1f), (rig.rightHand!, rig.rightUpperArm!, 1f) })
+            {
+                var p = RigPoser.InModel(rig, hand.position);
+                var shoulder = RigPoser.InModel(rig, arm.position);
+                Assert.True(p.Y > shoulder.Y + 0.1f, hand.name + " is raised " + (p.Y - shoulder.Y) + " over its shoulder");
+                Assert.True(side * (p.X - shoulder.X) > 0.15f, hand.name + " is out past its shoulder");
+            }
+        }
+    }
 }

@@ -69,4 +69,33 @@ public class CatchTests : CrowdTest
         Assert.Equal("HandCollider", grab.functionName);
         Assert.Equal(caught + (int)MathF.Ceiling(grab.time / h.step - 1e-3f), frame);
     }
+
+    /// The grab brings the catcher into the runner's body; once the runner is thrown the catcher
+    /// steps back out of the ragdoll, from whichever side it came.
+    [Theory]
+    [InlineData(0f, -2.5f)]
+    [InlineData(2.5f, 0f)]
+    [InlineData(-2f, 1.5f)]
+    public void TheCatcherStepsOutOfTheRagdollAndKeepsClearOfIt(float x, float z)
+    {
+        var catcher = Keep(1)[0];
+        Place(catcher, new Vector3(x, 0f, z));
+        Play();
+        int frame = 0;
+        while (GameController.IsPlaying && frame++ < 400) h.Frame();
+        Assert.Equal(GameState.GAMEOVER, GameController.State);
+        Assert.True(catcher.isCatcher);
+        h.RunSeconds(0.25f);
+        for (int i = 0; i < 90; i++)
+        {
+            var c = catcher.transform.position;
+            foreach (var bone in Runner.rbodies)
+            {
+                var p = bone.transform.position;
+                float d = new Vector2(p.X - c.X, p.Z - c.Z).Length();
+                Assert.True(d >= Enemy.CatcherClearance - 0.05f, bone.name + " " + d + " from the catcher, " + i + " frames on");
+            }
+            h.Frame();
+        }
+    }
 }

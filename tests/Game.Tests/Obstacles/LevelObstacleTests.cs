@@ -138,6 +138,14 @@ public class LevelObstacleTests : LevelTest
         Assert.Equal(("SawBlade", "Player"), (hit.obstacle, hit.victim));
         Assert.Equal(RunnerReport.SwingsCause, RunnerReport.Entries[^1].cause);
         Assert.Equal(LossCause.Blade, GC.lossCause);
+        // the still camera keeps the throw in view until the panel comes
+        var cam = Camera.main!;
+        for (int i = 0; i < (int)(LevelUi.LossRevealDelay * 60); i++)
+        {
+            var v = cam.WorldToViewportPoint(pc.rbodies[0].transform.position);
+            Assert.True(v.X is > 0f and < 1f && v.Y is > 0f and < 1f && v.Z > 0f, "the thrown runner left the view " + i + " frames on: " + v);
+            h.Frame();
+        }
         AssertNoErrors();
     }
 }

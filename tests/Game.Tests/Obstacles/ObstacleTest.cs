@@ -3,8 +3,8 @@ using Trapdoor.Platform;
 
 namespace Trapdoor.Game.Tests;
 
-/// Base of the obstacle tests: a small scene built in code with the game's camera (11 back and 9 up
-/// from the runner, looking down the track), the controller, the runner at z = 0 and the services.
+/// Base of the obstacle tests: a small scene built in code with the game's camera (where it starts
+/// behind and above the runner, looking down the track), the controller, the runner at z = 0 and the services.
 /// Holes, blades, pendulums and enemies are added by each test before the scene loads.
 public abstract class ObstacleTest : GameTest
 {

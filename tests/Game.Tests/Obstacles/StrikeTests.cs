@@ -121,6 +121,13 @@ public class StrikeTests : ObstacleTest
         Assert.Equal(RunnerReport.SwingsCause, RunnerReport.Entries[^1].cause);
         Assert.Equal(kind == "blade" ? LossCause.Blade : LossCause.Pendulum, GC.lossCause);
         Assert.True(RunnerReport.Entries[^1].velocity.Z > 3f);
+        // the still camera keeps the throw in view until the panel comes
+        for (int i = 0; i < (int)(LevelUi.LossRevealDelay * 60); i++)
+        {
+            var v = cam.WorldToViewportPoint(runner.rbodies[0].transform.position);
+            Assert.True(v.X is > 0f and < 1f && v.Y is > 0f and < 1f && v.Z > 0f, "the thrown runner left the view " + i + " frames on: " + v);
+            host.Frame();
+        }
         Assert.Equal("Player", ObstacleReport.Strikes[0].victim);
         var report = HostReport.Build(Time.frameCount, Time.time)["obstacles"]!;
         Assert.Equal(kind == "blade" ? 1 : 0, (int)report["hitsByObstacle"]!["SawBlade"]!);

@@ -33,6 +33,8 @@ public static class CharacterBodies
 
     public static CharacterRig Enemy(Transform? parent = null) => Build("Model", CharacterLook.Enemy, parent);
 
+    public static CharacterRig Guard(Transform? parent = null) => Build("Model", CharacterLook.Guard, parent);
+
     /// A model named `name` under `parent` (at its origin), dressed in `look`, with an animator
     /// without a controller.
     public static CharacterRig Build(string name, CharacterLook look, Transform? parent = null)

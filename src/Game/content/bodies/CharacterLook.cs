@@ -44,4 +44,18 @@ public sealed class CharacterLook
         hairCut = true,
         scowl = true,
     };
+
+    /// A standing enemy, a guard of the row: purple shirt with short sleeves and yellow wristbands
+    /// over black trousers, so the row reads as a barrier of its own, apart from the red chasers.
+    public static CharacterLook Guard => new()
+    {
+        hair = new Color(0.10f, 0.08f, 0.08f),
+        shirt = new Color(0.52f, 0.22f, 0.80f),
+        trousers = new Color(0.10f, 0.10f, 0.13f),
+        skin = Skin,
+        shoes = new Color(0.08f, 0.08f, 0.08f),
+        accent = new Color(1.00f, 0.85f, 0.10f),
+        hairCut = true,
+        scowl = true,
+    };
 }

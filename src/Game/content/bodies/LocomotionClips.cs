@@ -114,14 +114,16 @@ public static class LocomotionClips
         .At(1.15f, new Pose().HipsAt(0.88f).Spine(15f).Head(-8f).Arms(20f, 35f, 30f).Legs(30f, 50f, 4f, -20f))
         .Build();
 
-    /// The standing enemy's block: a wide, low stance with the arms spread to bar the way, 1.2 s.
+    /// The standing enemy's block, a keeper's crouch: feet wide, knees bent, leaning in, the arms
+    /// out and a little forward with the forearms raised, hands up to bar the way, swaying from
+    /// side to side, 1.2 s.
     public static AnimationClip Block()
     {
         Pose At(float sway) => new Pose()
-            .HipsAt(0.87f, 0.03f * sway)
-            .Spine(10f, 0f, 3f * sway).Chest(3f).Head(-8f, 6f * sway)
-            .LeftArm(25f, 80f - 6f * sway, 25f, -20f).RightArm(25f, 80f + 6f * sway, 25f, -20f)
-            .LeftLeg(22f, 38f, 20f, -14f).RightLeg(22f, 38f, 20f, -14f);
+            .HipsAt(0.82f, 0.04f * sway)
+            .Spine(16f, 0f, 4f * sway).Chest(6f).Head(-14f, 5f * sway)
+            .LeftArm(35f, 70f - 5f * sway, 95f, 90f).RightArm(35f, 70f + 5f * sway, 95f, 90f)
+            .LeftLeg(30f, 55f, 24f, -20f).RightLeg(30f, 55f, 24f, -20f);
         return new ClipSketch("Block", 1.2f, true).At(0f, At(-1f)).At(0.6f, At(1f)).Build();
     }
 }

@@ -17,7 +17,8 @@ public static class StandingEnemyTemplate
         root.tag = "EnemyStatic";
         root.layer = GameLayers.EnemyLayer;
         // the model comes first: characters find their animator on their first child
-        var rig = EnemyTemplate.Body(root, AnimatorControllers.EnemyStatic);
+        // dressed as a guard of the row, not as one of the crowd it turns into
+        var rig = EnemyTemplate.Body(root, AnimatorControllers.EnemyStatic, CharacterLook.Guard);
 
         // off while it stands; the chaser's own once it turns
         EnemyTemplate.Agent(root).enabled = false;
