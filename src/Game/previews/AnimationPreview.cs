@@ -24,7 +24,7 @@ public static class AnimationPreview
         var runner = Character("Runner", new Vector3(1.05f, 0f, 0f), CharacterBodies.Runner, AnimatorControllers.Runner);
         RunnerRagdoll.Build(runner.animator!.GetComponent<CharacterRig>()!);
         runner.steps = RunnerSteps();
-        var enemy = Character("Enemy", new Vector3(-1.05f, 0f, 0f), CharacterBodies.Guard, AnimatorControllers.EnemyStatic);
+        var enemy = Character("Enemy", new Vector3(-1.05f, 0f, 0f), CharacterBodies.Enemy, AnimatorControllers.EnemyStatic);
         enemy.steps = EnemySteps();
         // on the hand nearer the camera, so the flash shows
         enemy.GetComponentInChildren<CharacterRig>()!.leftHand!.gameObject.AddComponent<GrabMarker>();

@@ -34,6 +34,8 @@ public class CrowdLookTests : LevelTest
         foreach (var look in EngineObject.FindObjectsOfType<CrowdLook>())
         {
             if (!look.gameObject.activeInHierarchy) continue;
+            // the standing rows' guards wear their own purple
+            if (look.GetComponentInParent<Enemy>() is { isStatic: true }) continue;
             var head = look.GetComponent<CharacterRig>()!.head!.Find("HeadPart")!.GetComponent<MeshRenderer>()!.color;
             var shirt = look.GetComponent<CharacterRig>()!.chest!.Find("ChestPart")!.GetComponent<MeshRenderer>()!;
             Assert.True(shirt.color.r > 0.7f && shirt.color.g < 0.25f && shirt.color.b < 0.25f, "a shirt out of the team's red: " + shirt.color);
