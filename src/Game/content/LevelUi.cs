@@ -190,7 +190,7 @@ public static class LevelUi
         var words = banner.gameObject.AddComponent<LossTitle>();
         words.title = UiBuilder.Label("Title", banner, "CAUGHT!", 110, Color.white, Centre, new Vector2(0, 30), new Vector2(820, 130));
         words.cause = UiBuilder.Label("Cause", banner, "", 46, Color.white, Centre, new Vector2(0, -70), new Vector2(820, 60));
-        var tip = UiBuilder.Box("LiftTip", content, Top, new Vector2(0, -560), new Vector2(780, 120), Shade, 60);
+        var tip = UiBuilder.Box("LiftTip", content, Top, new Vector2(0, -650), new Vector2(780, 120), Shade, 60);
         UiBuilder.Label("Label", tip.transform, LossTitle.LiftTip, 58, Color.white);
         words.tip = tip.gameObject;
         RecordsUi.Tally(content);

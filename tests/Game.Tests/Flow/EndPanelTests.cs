@@ -87,6 +87,10 @@ public class EndPanelTests : LevelTest
         h.RunSeconds(LevelUi.LossRevealDelay + 0.1f);
         Assert.Equal("CAUGHT!", Label("Title"));
         Assert.Equal(LossTitle.LiftTip, Obj("LiftTip").GetComponentInChildren<Text>()!.text);
+        // under the banner, not over its words
+        var tip = Obj("LiftTip").GetComponent<RectTransform>()!.screenRect;
+        var banner = Content(CC.PanelGameOver!).transform.Find("Banner")!.GetComponent<RectTransform>()!.screenRect;
+        Assert.True(tip.yMax < banner.y, "the tip reaches up to " + tip.yMax + ", the banner down to " + banner.y);
     }
 
     [Theory]
