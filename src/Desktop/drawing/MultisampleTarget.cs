@@ -10,8 +10,9 @@ namespace Trapdoor.Desktop;
 internal sealed unsafe class MultisampleTarget : IDisposable
 {
     public const int Samples = 4;
-    const int GlRenderbuffer = 0x8D41, GlRgba8 = 0x8058, GlDepth24 = 0x81A6, GlFramebuffer = 0x8D40;
-    const int GlColor0 = 0x8CE0, GlDepthAttachment = 0x8D00, GlReadFramebuffer = 0x8CA8, GlDrawFramebuffer = 0x8CA9, GlColorBit = 0x4000, GlNearest = 0x2600;
+    const int GlRenderbuffer = 0x8D41, GlRgba8 = 0x8058, GlDepth24Stencil8 = 0x88F0, GlFramebuffer = 0x8D40;
+    const int GlColor0 = 0x8CE0, GlDepthStencilAttachment = 0x821A, GlReadFramebuffer = 0x8CA8, GlDrawFramebuffer = 0x8CA9;
+    const int GlColorBit = 0x4000, GlDepthBit = 0x100, GlNearest = 0x2600;
 
     uint fbo, color, depth;
     int width, height;
@@ -41,6 +42,9 @@ internal sealed unsafe class MultisampleTarget : IDisposable
         // GL counts rows from the bottom
         int y = Raylib.GetRenderHeight() - vp.y - vp.height;
         GlEntryPoints.BlitFramebuffer(0, 0, width, height, vp.x, y, vp.x + vp.width, y + vp.height, GlColorBit, GlNearest);
+        // the depth too (in the window's own format), so what is drawn over the UI in 3D is still
+        // hidden by the world in front of it; apart, so a window without that format keeps the colour
+        GlEntryPoints.BlitFramebuffer(0, 0, width, height, vp.x, y, vp.x + vp.width, y + vp.height, GlDepthBit, GlNearest);
         Rlgl.BindFramebuffer(GlFramebuffer, 0);
     }
 
@@ -60,8 +64,8 @@ internal sealed unsafe class MultisampleTarget : IDisposable
         GlEntryPoints.GenRenderbuffers(1, &id);
         depth = id;
         GlEntryPoints.BindRenderbuffer(GlRenderbuffer, depth);
-        GlEntryPoints.RenderbufferStorageMultisample(GlRenderbuffer, Samples, GlDepth24, w, h);
-        GlEntryPoints.FramebufferRenderbuffer(GlFramebuffer, GlDepthAttachment, GlRenderbuffer, depth);
+        GlEntryPoints.RenderbufferStorageMultisample(GlRenderbuffer, Samples, GlDepth24Stencil8, w, h);
+        GlEntryPoints.FramebufferRenderbuffer(GlFramebuffer, GlDepthStencilAttachment, GlRenderbuffer, depth);
         GlEntryPoints.BindRenderbuffer(GlRenderbuffer, 0);
         bool complete = Rlgl.FramebufferComplete(fbo);
         Rlgl.DisableFramebuffer();
