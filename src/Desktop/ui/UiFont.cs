@@ -54,8 +54,6 @@ internal sealed class UiFont : IDisposable
     // saves starting fc-match (about 20 ms of start-up)
     static readonly string[] knownPaths =
     {
-        // the game's own rounded bold face, shipped beside the executable
-        Path.Combine(AppContext.BaseDirectory, "fonts", "Comfortaa-Bold.ttf"),
         "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
         "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf",
         "/usr/share/fonts/dejavu/DejaVuSans-Bold.ttf",
@@ -64,11 +62,15 @@ internal sealed class UiFont : IDisposable
         "/usr/share/fonts/liberation-sans/LiberationSans-Bold.ttf",
     };
 
-    /// The font the game ships beside its executable (DejaVu Sans Bold, the look the UI is laid out for).
-    internal static string ShippedFontPath => Path.Combine(AppContext.BaseDirectory, "fonts", "DejaVuSans-Bold.ttf");
+    /// The game's own face, shipped beside its executable: Comfortaa Bold, rounded, the look the UI
+    /// is drawn in on every system.
+    internal static string ShippedFontPath => Path.Combine(AppContext.BaseDirectory, "fonts", "Comfortaa-Bold.ttf");
+    /// Shipped too, for a system without the above nor a bold sans-serif of its own.
+    internal static string ShippedFallbackPath => Path.Combine(AppContext.BaseDirectory, "fonts", "DejaVuSans-Bold.ttf");
 
-    /// Where to look, in order: on Linux the distributions' places for the UI's font, then the one
-    /// shipped; on Windows and macOS the shipped one, then the system's own bold sans-serifs.
+    /// Where to look, in order: the game's own face; on Linux then the distributions' places for a
+    /// bold sans-serif, then the shipped fallback; on Windows and macOS the shipped fallback, then
+    /// the system's own bold sans-serifs.
     internal static IReadOnlyList<string> SystemFontPaths()
     {
         if (OperatingSystem.IsWindows())
@@ -77,19 +79,20 @@ internal sealed class UiFont : IDisposable
             if (dir.Length == 0) dir = Path.Combine(Environment.GetEnvironmentVariable("WINDIR") ?? @"C:\Windows", "Fonts");
             return new[]
             {
-                ShippedFontPath, Path.Combine(dir, "segoeuib.ttf"), Path.Combine(dir, "arialbd.ttf"),
+                ShippedFontPath, ShippedFallbackPath, Path.Combine(dir, "segoeuib.ttf"), Path.Combine(dir, "arialbd.ttf"),
                 Path.Combine(dir, "verdanab.ttf"), Path.Combine(dir, "tahomabd.ttf"),
             };
         }
         if (OperatingSystem.IsMacOS())
             return new[]
             {
-                ShippedFontPath, "/System/Library/Fonts/Supplemental/Arial Bold.ttf", "/Library/Fonts/Arial Bold.ttf",
+                ShippedFontPath, ShippedFallbackPath, "/System/Library/Fonts/Supplemental/Arial Bold.ttf", "/Library/Fonts/Arial Bold.ttf",
                 "/System/Library/Fonts/Supplemental/Verdana Bold.ttf", "/System/Library/Fonts/Supplemental/Tahoma Bold.ttf",
             };
-        var linux = new string[knownPaths.Length + 1];
-        knownPaths.CopyTo(linux, 0);
-        linux[^1] = ShippedFontPath;
+        var linux = new string[knownPaths.Length + 2];
+        linux[0] = ShippedFontPath;
+        knownPaths.CopyTo(linux, 1);
+        linux[^1] = ShippedFallbackPath;
         return linux;
     }
 

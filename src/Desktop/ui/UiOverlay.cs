@@ -23,9 +23,11 @@ internal sealed class UiOverlay : IOverlay
     readonly List<Graphic> graphics = new();
     readonly ConditionalWeakTable<Text, Utf8Text> utf8 = new();
 
-    /// Off leaves out the letters themselves (their rims stay): what lies behind each text, for
-    /// measuring its contrast.
+    /// Off draws what lies behind each text's letters instead of them (their rim, or nothing), for
+    /// measuring contrast (<see cref="TextContrast"/>).
     internal bool drawFills = true;
+    /// When set, each text drawn and its box in window pixels are added to it.
+    internal List<(Text text, Rectangle box)>? drawnTexts;
 
     /// Draws with `font`, and disposes of it with itself.
     public UiOverlay(UiFont font) => this.font = font;
@@ -116,6 +118,9 @@ internal sealed class UiOverlay : IOverlay
                 TextOutline.Draw(f, (sbyte*)p, pos, px, spacing, rim, SceneDrawer.ToRl(oc));
             }
             if (drawFills) Raylib.DrawTextEx(f, (sbyte*)p, pos, px, spacing, SceneDrawer.ToRl(color));
+            // what lies behind the letters: their rim where they have one, else the view itself
+            else if (txt.outlineColor.a > 0f && rim >= 0.5f) Raylib.DrawTextEx(f, (sbyte*)p, pos, px, spacing, SceneDrawer.ToRl(txt.outlineColor));
+            drawnTexts?.Add((txt, new Rectangle(pos.X, pos.Y, size.X, size.Y)));
         }
     }
 

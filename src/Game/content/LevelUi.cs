@@ -16,8 +16,8 @@ public static class LevelUi
     /// Rectangles in the floating-text pool; more deaths than this within half a second take over
     /// the oldest texts, which then end early.
     public const int PlusPointPoolSize = 20;
-    /// Orange that stands out on the light track and the sky.
-    public static readonly Color PlusPointColor = new(1f, 0.42f, 0.08f);
+    /// A bright golden orange in the dark rim: it reads on the light track, the sky and the crowd.
+    public static readonly Color PlusPointColor = new(1f, 0.80f, 0.22f);
     public const string StartPrompt = "HOLD TO RUN";
 
     static readonly Vector2 Top = new(0.5f, 1f), Bottom = new(0.5f, 0f), Centre = new(0.5f, 0.5f), TopRight = new(1f, 1f), TopLeft = new(0f, 1f);
