@@ -74,10 +74,7 @@ internal static class AppSetup
         string text;
         try
         {
-            var kind = Posix.Kind(o.inputFile);
-            if (kind == FileKind.Missing) throw new UsageException("--input: no such file '" + o.inputFile + "'");
-            if (kind == FileKind.Directory) throw new UsageException("--input: '" + o.inputFile + "' is a folder, not a script");
-            if (kind == FileKind.Other) throw new UsageException("--input: '" + o.inputFile + "' is not a regular file");
+            CommandLine.CheckInput(o.inputFile);
             if (new FileInfo(o.inputFile).Length > MaxScriptBytes)
                 throw new UsageException("--input: '" + o.inputFile + "' is larger than " + (MaxScriptBytes >> 20) + " MB");
             text = File.ReadAllText(o.inputFile);

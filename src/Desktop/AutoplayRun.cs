@@ -36,7 +36,7 @@ internal static class AutoplayRun
         if (record != null) pilot.finger.made = (frame, e) => record.Add(frame, e, Screen.width, Screen.height);
         int limit = frames > 0 ? frames : (int)MathF.Ceiling((WinnabilityRun.MaxPlaySeconds + 10f) / host.step);
         int after = 0;
-        for (int f = 0; f < limit; f++)
+        for (int f = 0; f < limit && !StopSignals.requested; f++)
         {
             pilot.BeforeFrame();
             host.Frame();
@@ -46,6 +46,14 @@ internal static class AutoplayRun
         if (pilot.outcome == BotOutcome.Unfinished) pilot.Stop("stopped after " + host.framesRun + " frames");
     }
 
+    /// The seeds played one after the other in this process, up to a stop signal.
+    static List<SeedResult> PlayHere(int first, int last)
+    {
+        var results = new List<SeedResult>();
+        for (long s = first; s <= last && !StopSignals.requested; s++) results.Add(WinnabilityRun.PlaySeed((int)s));
+        return results;
+    }
+
     public static int Seeds(Options o)
     {
         var (first, last) = o.seeds!.Value;
@@ -53,11 +61,16 @@ internal static class AutoplayRun
         try
         {
             var watch = Stopwatch.StartNew();
-            int jobs = o.jobs > 0 ? o.jobs : Environment.ProcessorCount;
-            var results = jobs > 1 && last > first
-                ? SeedWorkers.Play(first, last, jobs)
-                : WinnabilityRun.PlaySeeds(first, last);
+            int jobs = SeedWorkers.Jobs(o.jobs, (long)last - first + 1);
+            var results = jobs > 1 ? SeedWorkers.Play(first, last, jobs) : PlayHere(first, last);
             watch.Stop();
+            if (StopSignals.requested)
+            {
+                Console.Error.WriteLine("trapdoor: stopped by a signal after " + results.Count + " of " + ((long)last - first + 1) + " seeds");
+                return StopSignals.exitCode;
+            }
+            // workers finish in any order; a run prints the same lines whatever the order
+            results.Sort(static (a, b) => a.Seed.CompareTo(b.Seed));
             if (o.seedResults)
             {
                 foreach (var r in results) Console.Out.WriteLine(r.ToLine());
@@ -68,6 +81,12 @@ internal static class AutoplayRun
         }
         catch (InvalidOperationException e)
         {
+            // workers a Ctrl+C reached too end early: that is the stop, not a failure
+            if (StopSignals.requested)
+            {
+                Console.Error.WriteLine("trapdoor: stopped by a signal");
+                return StopSignals.exitCode;
+            }
             Console.Error.WriteLine("trapdoor: the winnability run could not play: " + e.Message);
             return 1;
         }

@@ -12,7 +12,7 @@ public static class CommandLine
     public static string Usage()
     {
         var w = new StringWriter();
-        w.WriteLine("usage: trapdoor [options]");
+        w.WriteLine("usage: trapdoor [options]   (each option at most once)");
         w.WriteLine();
         w.WriteLine("  --help              show this help and exit");
         w.WriteLine("  --headless          run without a window at a fixed 1/60 s step; print a JSON report on stdout");
@@ -46,9 +46,12 @@ public static class CommandLine
     public static Options Parse(string[] args)
     {
         var o = new Options();
+        var given = new HashSet<string>(StringComparer.Ordinal);
         for (int i = 0; i < args.Length; i++)
         {
             string a = args[i];
+            // an option given twice is refused rather than one of them silently winning
+            if (a.StartsWith('-') && !given.Add(a == "-h" ? "--help" : a)) throw new UsageException(a + " is given twice; give each option once");
             switch (a)
             {
                 case "--help": case "-h": o.help = true; break;
@@ -79,12 +82,14 @@ public static class CommandLine
         if (o.headless && o.recordFile != null && !o.autoplay) throw new UsageException("--record needs the window (or --autoplay); drop --headless");
         if (o.headless && o.window != null) throw new UsageException("--window needs the window; drop --headless");
         if (o.headless && o.uncapped) throw new UsageException("--uncapped needs the window (headless runs are never held back); drop --headless");
-        if (o.inputFile != null && !File.Exists(o.inputFile)) throw new UsageException("--input: no such file '" + o.inputFile + "'");
+        if (o.inputFile != null) CheckInput(o.inputFile);
+        if (o.recordFile != null) CheckOutsideDataFolder("--record", o.recordFile, o.dataDir);
         if (o.inputFile != null && o.recordFile != null && SameFile(o.inputFile, o.recordFile))
             throw new UsageException("--record would overwrite the --input script '" + o.inputFile + "' it replays");
         if (o.screenshot != null)
         {
             CheckScreenshotTarget(o.screenshot);
+            CheckOutsideDataFolder("--screenshot", o.screenshot, o.dataDir);
             if ((o.inputFile != null && SameFile(o.screenshot, o.inputFile)) || (o.recordFile != null && SameFile(o.screenshot, o.recordFile)))
                 throw new UsageException("--screenshot would overwrite the script '" + o.screenshot + "'");
         }
@@ -95,6 +100,15 @@ public static class CommandLine
         CheckFrameTimes(o);
         CheckReplay(o);
         return o;
+    }
+
+    /// The --input script must be a regular file that is there.
+    internal static void CheckInput(string path)
+    {
+        var kind = Trapdoor.Platform.Posix.Kind(path);
+        if (kind == Trapdoor.Platform.FileKind.Missing) throw new UsageException("--input: no such file '" + path + "'");
+        if (kind == Trapdoor.Platform.FileKind.Directory) throw new UsageException("--input: '" + path + "' is a folder, not a script");
+        if (kind == Trapdoor.Platform.FileKind.Other) throw new UsageException("--input: '" + path + "' is not a regular file");
     }
 
     static void CheckAutoplay(Options o)
@@ -113,6 +127,7 @@ public static class CommandLine
         if (o.audioOut == null) return;
         if (o.seeds.HasValue) throw new UsageException("--audio-out records one run; drop --seeds");
         CheckOutputTarget("--audio-out", o.audioOut);
+        CheckOutsideDataFolder("--audio-out", o.audioOut, o.dataDir);
         if ((o.inputFile != null && SameFile(o.audioOut, o.inputFile)) || (o.recordFile != null && SameFile(o.audioOut, o.recordFile)))
             throw new UsageException("--audio-out would overwrite the script '" + o.audioOut + "'");
         if (o.screenshot != null && SameFile(o.audioOut, o.screenshot))
@@ -125,25 +140,49 @@ public static class CommandLine
         if (path == null) return;
         if (o.headless) throw new UsageException("--frame-times needs the window (headless frames are not drawn); drop --headless");
         CheckOutputTarget("--frame-times", path);
-        if (InsideFolder(path, o.dataDir))
-            throw new UsageException("--frame-times: '" + path + "' is in the data folder, whose files are the app's own");
+        CheckOutsideDataFolder("--frame-times", path, o.dataDir);
         foreach (var other in new[] { o.inputFile, o.recordFile, o.screenshot, o.audioOut })
             if (other != null && SameFile(path, other))
                 throw new UsageException("--frame-times would overwrite '" + other + "', named by another option");
     }
 
-    /// True when `path` is `folder` or lies anywhere below it (links resolved).
+    /// An output file may not be one of the data folder's: replacing the settings, the log or the
+    /// lock would lose the player's progress. Refused too: a link or a hard link elsewhere to one of them.
+    static void CheckOutsideDataFolder(string name, string path, string dataDir)
+    {
+        if (InsideFolder(path, dataDir) || IsFileOfFolder(path, dataDir))
+            throw new UsageException(name + ": '" + path + "' is in the data folder, whose files are the app's own");
+    }
+
+    /// True when `path` lies anywhere below `folder`: by path, and by device and inode for every
+    /// folder on its way up, so links and other names of the folder count too.
     static bool InsideFolder(string path, string folder)
     {
-        static string Resolve(string p)
+        string f = Path.TrimEndingDirectorySeparator(Path.GetFullPath(folder));
+        var id = Trapdoor.Platform.Posix.Identity(f);
+        for (string? d = Path.GetDirectoryName(Path.GetFullPath(path)); d != null; d = Path.GetDirectoryName(d))
         {
-            string full = Path.GetFullPath(p);
-            try { return File.ResolveLinkTarget(full, true)?.FullName ?? full; }
-            catch (IOException) { return full; }
+            if (string.Equals(Path.TrimEndingDirectorySeparator(d), f, StringComparison.Ordinal)) return true;
+            if (id != null && Trapdoor.Platform.Posix.Identity(d) == id) return true;
         }
-        string f = Path.TrimEndingDirectorySeparator(Resolve(folder));
-        for (string? d = Path.GetDirectoryName(Resolve(path)); d != null; d = Path.GetDirectoryName(d))
-            if (string.Equals(Path.TrimEndingDirectorySeparator(Resolve(d)), f, StringComparison.Ordinal)) return true;
+        return false;
+    }
+
+    /// True when `path` names a file that is also in `folder` or its `data` folder (a hard link).
+    static bool IsFileOfFolder(string path, string folder)
+    {
+        var id = Trapdoor.Platform.Posix.Identity(path);
+        if (id == null) return false;
+        foreach (var dir in new[] { folder, Path.Combine(folder, "data") })
+        {
+            if (Trapdoor.Platform.Posix.Kind(dir) != Trapdoor.Platform.FileKind.Directory) continue;
+            try
+            {
+                foreach (var file in Directory.EnumerateFiles(dir))
+                    if (Trapdoor.Platform.Posix.Identity(file) == id) return true;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
         return false;
     }
 
@@ -213,9 +252,11 @@ public static class CommandLine
         return (w, h);
     }
 
-    /// Both paths name one file (the same path, or links to one file).
+    /// Both paths name one file: the same path, links to one file, or hard links (one device and inode).
     static bool SameFile(string a, string b)
     {
+        var ia = Trapdoor.Platform.Posix.Identity(a);
+        if (ia != null && ia == Trapdoor.Platform.Posix.Identity(b)) return true;
         static string Resolve(string p)
         {
             string full = Path.GetFullPath(p);
@@ -270,7 +311,9 @@ public static class CommandLine
         }
         try
         {
-            return o.headless ? HeadlessRun.Run(o) : WindowHost.Run(o);
+            using var signals = StopSignals.Install();
+            int code = o.headless ? HeadlessRun.Run(o) : WindowHost.Run(o);
+            return StopSignals.requested ? StopSignals.exitCode : code;
         }
         catch (UsageException e)
         {

@@ -24,7 +24,7 @@ internal static class HeadlessRun
             if (o.autoplay) AutoplayRun.Play(host, o.frames, o.recordFile);
             else
             {
-                for (int i = 0; i < frames; i++)
+                for (int i = 0; i < frames && !StopSignals.requested; i++)
                 {
                     host.Frame();
                     if (WatchAgain.Take()) WatchAgainUndrawn();
@@ -34,7 +34,8 @@ internal static class HeadlessRun
             Console.Out.WriteLine(HostReport.ToJson(report));
         }
         finally { AppSetup.End(); }
-        return 0;
+        // an asked WAV file that could not be written whole, like a screenshot that could not
+        return AudioOutput.failed ? CommandLine.UsageExit : 0;
     }
 
     /// The end panel's "watch again" without a window: the replay runs through at once and the run

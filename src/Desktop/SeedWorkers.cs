@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Trapdoor.Game;
+using Trapdoor.Platform;
 
 namespace Trapdoor.Desktop;
 
@@ -20,6 +21,24 @@ internal static class SeedWorkers
         public required string dataDir;
     }
 
+    /// Memory one worker is given room for when the machine's memory caps the workers at once
+    /// (a worker playing a level holds well under it).
+    public const long WorkerBytes = 256L << 20;
+
+    /// Workers to play `seeds` seeds in at once: `asked` (0: one per processor), but no more than
+    /// the seeds, the processors and the memory can take; a cap below what was asked is logged.
+    public static int Jobs(int asked, long seeds)
+    {
+        int processors = Environment.ProcessorCount;
+        long memory = GC.GetGCMemoryInfo().TotalAvailableMemoryBytes;
+        long byMemory = Math.Max(1, memory / WorkerBytes);
+        long jobs = Math.Min(Math.Min(asked > 0 ? asked : processors, seeds), Math.Min(processors, byMemory));
+        if (asked > jobs)
+            Log.Info("--jobs " + asked + ": " + jobs + " workers at once (" + seeds + " seeds, " + processors + " processors, "
+                + (memory >> 20) + " MB of memory at " + (WorkerBytes >> 20) + " MB a worker)");
+        return (int)Math.Max(1, jobs);
+    }
+
     /// Throws <see cref="InvalidOperationException"/> naming the seeds of a worker that failed.
     public static List<SeedResult> Play(int first, int last, int jobs)
     {
@@ -32,12 +51,15 @@ internal static class SeedWorkers
         var running = new List<Worker>();
         try
         {
-            while (chunks.Count > 0 || running.Count > 0)
+            while ((chunks.Count > 0 || running.Count > 0) && !StopSignals.requested)
             {
                 while (running.Count < jobs && chunks.Count > 0) running.Add(Start(chunks.Dequeue()));
                 var waits = new Task[running.Count];
                 for (int i = 0; i < waits.Length; i++) waits[i] = running[i].exited;
-                var w = running[Task.WaitAny(waits)];
+                // woken now and then to see whether a stop signal came
+                int done = Task.WaitAny(waits, 200);
+                if (done < 0) continue;
+                var w = running[done];
                 running.Remove(w);
                 Collect(w, results);
             }
@@ -46,8 +68,14 @@ internal static class SeedWorkers
         {
             foreach (var w in running)
             {
-                try { w.process.Kill(true); } catch (InvalidOperationException) { }
+                try
+                {
+                    w.process.Kill(true);
+                    w.process.WaitForExit();
+                }
+                catch (InvalidOperationException) { }
                 w.process.Dispose();
+                try { Directory.Delete(w.dataDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
             }
         }
         return results;

@@ -6,11 +6,18 @@ namespace Trapdoor.Desktop;
 /// window; a headless run without --audio-out only records the requests.
 internal static class AudioOutput
 {
+    // the --audio-out file of this run
+    static WavFileSink? file;
+
+    /// True when this run was asked for a WAV file and it could not be written whole.
+    public static bool failed => file != null && !file.written;
+
     public static void Open(Options o, bool window)
     {
+        file = null;
         if (o.audioOut != null)
         {
-            try { Audio.SetSink(new WavFileSink(o.audioOut)); }
+            try { Audio.SetSink(file = new WavFileSink(o.audioOut)); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 throw new UsageException("--audio-out: cannot write '" + o.audioOut + "': " + e.Message);

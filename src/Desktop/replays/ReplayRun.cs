@@ -44,7 +44,7 @@ internal static class ReplayRun
                 report = HostReport.Build(player.FramesPlayed, Time.unscaledTimeAsDouble);
             });
             player.Begin();
-            while (player.PlayFrame()) { }
+            while (!StopSignals.requested && player.PlayFrame()) { }
             if (report == null)
             {
                 summary = AttemptSummary.Now();

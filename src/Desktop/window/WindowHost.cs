@@ -42,8 +42,10 @@ internal static class WindowHost
         var recording = o.recordFile != null ? new InputRecording(o.recordFile) : null;
         Application.isHeadless = false;
         StartupClock.Mark("options");
-        try { return RunWindow(o, script, recording); }
+        int code;
+        try { code = RunWindow(o, script, recording); }
         finally { AppSetup.End(); }
+        return code == 0 && AudioOutput.failed ? CommandLine.UsageExit : code;
     }
 
     static int RunWindow(Options o, InputScript? script, InputRecording? recording)
@@ -157,7 +159,8 @@ internal static class WindowHost
         bool skipping = false;
         while (true)
         {
-            if (Raylib.WindowShouldClose())
+            // a stop signal closes the window as its close button does
+            if (Raylib.WindowShouldClose() || StopSignals.requested)
             {
                 // a screenshot without a frame count is of one last frame drawn as the window closes
                 if (o.screenshot == null || o.frames > 0) break;

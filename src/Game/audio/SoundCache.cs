@@ -38,15 +38,11 @@ internal static class SoundCache
     /// unreadable, damaged, or made by another build or for other sounds.
     public static float[][]? Read(string path, IReadOnlyList<string> names, byte[] key)
     {
-        byte[] bytes;
-        try
-        {
-            var info = new FileInfo(path);
-            if (!info.Exists || info.Length > MaxBytes) return null;
-            bytes = File.ReadAllBytes(path);
-        }
+        byte[]? bytes;
+        // a pipe or a device under the name is no cache and must not block the start
+        try { bytes = RegularFile.ReadAll(path, MaxBytes); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
-        return Decode(bytes, names, key);
+        return bytes == null ? null : Decode(bytes, names, key);
     }
 
     /// Writes the cache at `path` in one piece; IOException or UnauthorizedAccessException when it

@@ -48,15 +48,22 @@ public sealed class BotFinger
     public void Forget() => isDown = false;
 
     /// Whether `p` lies on the screen inside the margin.
-    public static bool OnScreen(Vector2 p) =>
-        p.X >= EdgeMargin && p.X <= Screen.width - EdgeMargin && p.Y >= EdgeMargin && p.Y <= Screen.height - EdgeMargin;
+    public static bool OnScreen(Vector2 p)
+    {
+        float mx = Margin(Screen.width), my = Margin(Screen.height);
+        return p.X >= mx && p.X <= Screen.width - mx && p.Y >= my && p.Y <= Screen.height - my;
+    }
 
     static Vector2 Keep(Vector2 p)
     {
-        float x = Math.Clamp(p.X, EdgeMargin, Screen.width - EdgeMargin);
-        float y = Math.Clamp(p.Y, EdgeMargin, Screen.height - EdgeMargin);
+        float mx = Margin(Screen.width), my = Margin(Screen.height);
+        float x = Math.Clamp(p.X, mx, Screen.width - mx);
+        float y = Math.Clamp(p.Y, my, Screen.height - my);
         return new Vector2(Hundredth(x), Hundredth(y));
     }
+
+    // a window shrunk below twice the margin (or minimised to nothing) keeps the finger at its middle
+    static float Margin(int side) => Math.Min(EdgeMargin, Math.Max(0, side) / 2f);
 
     // the nearest float to k/100 is what a script line with two decimals parses back to
     static float Hundredth(float v) => MathF.Round(v * 100f) / 100f;

@@ -48,8 +48,9 @@ public static class WinnabilityRun
     /// Plays seeds `first`..`last` in order.
     public static List<SeedResult> PlaySeeds(int first, int last, float maxPlaySeconds = MaxPlaySeconds)
     {
-        var results = new List<SeedResult>(Math.Max(0, last - first + 1));
-        for (int s = first; s <= last; s++) results.Add(PlaySeed(s, maxPlaySeconds));
+        var results = new List<SeedResult>((int)Math.Max(0L, (long)last - first + 1));
+        // counted in a long: an int seed would wrap past int.MaxValue and never pass `last`
+        for (long s = first; s <= last; s++) results.Add(PlaySeed((int)s, maxPlaySeconds));
         return results;
     }
 }

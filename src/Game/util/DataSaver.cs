@@ -20,6 +20,9 @@ public class DataSaver
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
     };
 
+    /// Larger files are no records of ours.
+    public const long MaxFileBytes = 16L << 20;
+
     /// Writes the record to its file, replacing the whole file. A failed write is logged
     /// ("Error: " + message) and leaves the previous file as it was; a folder that cannot be
     /// created fails to the caller.
@@ -46,11 +49,13 @@ public class DataSaver
     public static T? loadData<T>(string dataFileName)
     {
         string path = PathOf(dataFileName);
-        if (!Directory.Exists(Path.GetDirectoryName(path)) || !File.Exists(path)) return default;
-        byte[] bytes;
+        if (!Directory.Exists(Path.GetDirectoryName(path))) return default;
+        byte[]? bytes;
         try
         {
-            bytes = File.ReadAllBytes(path);
+            // a pipe or a device under the name is never read (it could block for ever)
+            bytes = RegularFile.ReadAll(path, MaxFileBytes);
+            if (bytes == null) return default;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

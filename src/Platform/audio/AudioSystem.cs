@@ -37,7 +37,8 @@ internal sealed class AudioSystem : EngineSystem
         try { sink.Pump(Audio.mixer, n); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Exception(e, "Audio output");
+            // a full disk is no fault of the code: one line, the run goes on silent
+            Log.Error("Audio output failed (" + e.Message + "); the run goes on without it");
             Audio.SetSink(null);
         }
     }

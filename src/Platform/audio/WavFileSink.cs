@@ -4,7 +4,9 @@ namespace Trapdoor.Platform;
 
 /// Writes the mix as a 16-bit stereo WAV file. The samples stream into a temporary file beside the
 /// target; <see cref="Close"/> completes the header, flushes to the disk and renames it into place,
-/// so the target is either the whole run or untouched. A failed write deletes the temporary file.
+/// so the target is either the whole run or untouched. A failed write deletes the temporary file;
+/// <see cref="written"/> then stays false. Temporary files of this target left by a run that was
+/// killed are removed when the next one opens it.
 public sealed class WavFileSink : IAudioSink
 {
     const int HeaderBytes = 44;
@@ -17,6 +19,8 @@ public sealed class WavFileSink : IAudioSink
     public string path => target;
     /// Stereo frames written so far.
     public long frames => dataBytes / 4;
+    /// True once <see cref="Close"/> has put the whole file in place.
+    public bool written { get; private set; }
 
     public WavFileSink(string path)
     {
@@ -24,8 +28,10 @@ public sealed class WavFileSink : IAudioSink
         AtomicFile.CheckTarget(target);
         Directory.CreateDirectory(Path.GetDirectoryName(target) ?? ".");
         temp = AtomicFile.TempPathFor(target, "");
-        file = new FileStream(temp, FileMode.Create, FileAccess.ReadWrite, FileShare.None);
-        file.Write(new byte[HeaderBytes]);
+        AtomicFile.RemoveStaleTemps(target, "");
+        // unbuffered: a write that fails (a full disk) fails in Write, not later in a flush
+        file = new FileStream(temp, FileMode.Create, FileAccess.ReadWrite, FileShare.None, bufferSize: 0);
+        AtomicFile.WriteChecked(file, new byte[HeaderBytes], 0, HeaderBytes);
     }
 
     public void Pump(AudioMixer mixer, int frameSamples)
@@ -51,7 +57,7 @@ public sealed class WavFileSink : IAudioSink
                 float x = Math.Clamp(stereo[i + k], -1f, 1f);
                 BinaryPrimitives.WriteInt16LittleEndian(bytes.AsSpan(2 * k), (short)MathF.Round(x * 32767f));
             }
-            try { file.Write(bytes, 0, 2 * n); }
+            try { AtomicFile.WriteChecked(file, bytes, 0, 2 * n); }
             catch { Abandon(); throw; }
             dataBytes += 2 * n;
             i += n;
@@ -66,25 +72,27 @@ public sealed class WavFileSink : IAudioSink
             var h = new byte[HeaderBytes];
             WriteHeader(h, dataBytes);
             file.Position = 0;
-            file.Write(h);
+            AtomicFile.WriteChecked(file, h, 0, h.Length);
             file.Flush(true);
             file.Dispose();
             file = null;
             AtomicFile.CheckTarget(target);
             File.Move(temp, target, true);
+            written = true;
             Log.Info("Audio: wrote " + target + " (" + (frames / (double)Audio.SampleRate).ToString("0.00", System.Globalization.CultureInfo.InvariantCulture) + " s)");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Abandon();
-            Log.Exception(e, "Audio output '" + target + "'");
+            Log.Error("Audio: " + target + " could not be completed (" + e.Message + "); no file was written");
         }
     }
 
     /// Drops the temporary file; the target stays as it was.
     void Abandon()
     {
-        try { file?.Dispose(); } catch (IOException) { }
+        try { file?.Dispose(); }
+        catch (Exception e) when (e is IOException or ArgumentOutOfRangeException) { }
         file = null;
         try { if (File.Exists(temp)) File.Delete(temp); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }

@@ -8,8 +8,9 @@ public sealed class FileLogSink : ILogSink, IDisposable
     readonly AppendFile file;
     bool failed;
 
-    /// Opens (creating) the file; throws IOException or UnauthorizedAccessException when it cannot.
-    public FileLogSink(string path) { file = new AppendFile(path); }
+    /// Opens (creating) the file; throws IOException or UnauthorizedAccessException when it cannot,
+    /// also when a link, a pipe or a device stands in its place (never written through).
+    public FileLogSink(string path) { file = new AppendFile(path, regularOnly: true); }
 
     public void Write(in LogEntry entry)
     {

@@ -12,7 +12,7 @@ public readonly record struct ProgressionEvent(int frame, ProgressionStatus stat
 /// <see cref="EventLogFileName"/> in the data folder (one JSON object per line: "time" in UTC ISO 8601,
 /// "status", "name"), and to the in-memory recording that tests read; the headless report lists them
 /// under "analytics". An event sent before <see cref="Initialize"/> is dropped with a warning, as the
-/// real client does. A failing event log is warned about once and the recording carries on. Each
+/// real client does. A failing event log is warned about once (again only after an event went through since) and the recording carries on. Each
 /// event is one append, so two apps on one data folder keep every event whole; after a line cut
 /// short (a kill mid-write) the next event starts on a new line. While a replay plays, events are
 /// recorded for its report but not written to the event log.
@@ -64,7 +64,12 @@ public static class AnalyticsService
             ["status"] = status.ToString(),
             ["name"] = name,
         }.ToJsonString();
-        try { AppendFile.AppendLine(eventLogPath, line); }
+        // a link in its place is not written through: lines could land in any file of the user's
+        try
+        {
+            AppendFile.AppendLine(eventLogPath, line, regularOnly: true);
+            fileWarned = false;
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             if (fileWarned) return;

@@ -6,6 +6,8 @@ namespace Trapdoor.Platform;
 /// end by the kernel, so several processes writing one file never tear or overwrite each other's
 /// lines. When the file ends part-way through a line (a writer killed mid-line), the first line
 /// written starts on a new line. Failures throw IOException; callers decide whether they matter.
+/// The data folder's own logs are opened `regularOnly`: a link, a pipe or a device in their place
+/// is refused, never written through.
 public sealed class AppendFile : IDisposable
 {
     readonly string path;
@@ -15,13 +17,15 @@ public sealed class AppendFile : IDisposable
     byte[] buffer = new byte[512];
     bool startWithNewline;
 
-    /// Opens (creating) the file; `truncate` starts it empty.
-    public AppendFile(string path, bool truncate = false)
+    /// Opens (creating) the file; `truncate` starts it empty; `regularOnly` refuses (IOException)
+    /// anything but a regular file or none.
+    public AppendFile(string path, bool truncate = false, bool regularOnly = false)
     {
         this.path = Path.GetFullPath(path);
         if (!truncate) startWithNewline = EndsMidLine(this.path);
         // a pipe or a device in place of the file must not block the start
-        if (Posix.available) fd = Posix.OpenAppend(this.path, truncate, noWait: Posix.Kind(this.path) == FileKind.Other);
+        if (Posix.available) fd = Posix.OpenAppend(this.path, truncate, noWait: Posix.Kind(this.path) == FileKind.Other, regularOnly);
+        else if (regularOnly && Posix.Kind(this.path) is FileKind.Directory or FileKind.Other) throw new IOException("'" + this.path + "' is not a regular file");
         else if (OperatingSystem.IsWindows()) windows = WindowsAppend.Open(this.path, truncate);
         else stream = new FileStream(this.path, truncate ? FileMode.Create : FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
     }
@@ -44,9 +48,9 @@ public sealed class AppendFile : IDisposable
     }
 
     /// Opens, appends one line and closes: for rare events from many places.
-    public static void AppendLine(string path, string line)
+    public static void AppendLine(string path, string line, bool regularOnly = false)
     {
-        using var f = new AppendFile(path);
+        using var f = new AppendFile(path, regularOnly: regularOnly);
         f.WriteLine(line);
     }
 

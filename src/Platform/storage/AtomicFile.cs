@@ -24,7 +24,7 @@ public static class AtomicFile
         {
             using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
-                fs.Write(bytes, 0, bytes.Length);
+                WriteChecked(fs, bytes, 0, bytes.Length);
                 fs.Flush(true);
             }
             // checked again just before the swap: the target may have changed meanwhile
@@ -38,6 +38,14 @@ public static class AtomicFile
         }
     }
 
+    /// Writes through `stream`; a file-size limit the system puts on this process (which .NET reports
+    /// as an argument out of range) is an IOException like a full disk.
+    public static void WriteChecked(Stream stream, byte[] bytes, int offset, int count)
+    {
+        try { stream.Write(bytes, offset, count); }
+        catch (ArgumentOutOfRangeException e) { throw new IOException(e.Message, e); }
+    }
+
     /// The temporary file a write to `fullPath` uses; `extension` is kept at its end (".png").
     public static string TempPathFor(string fullPath, string extension) =>
         Path.Combine(Path.GetDirectoryName(fullPath) ?? ".",
@@ -49,6 +57,43 @@ public static class AtomicFile
         var kind = Posix.Kind(fullPath);
         if (kind == FileKind.Directory) throw new IOException("'" + fullPath + "' is a folder");
         if (kind == FileKind.Other) throw new IOException("'" + fullPath + "' is not a regular file");
+    }
+
+    /// Removes the temporary files of writes to `fullPath` (with `extension`) that processes no
+    /// longer running left behind: a run killed mid-write would otherwise leave one for ever.
+    public static void RemoveStaleTemps(string fullPath, string extension)
+    {
+        string dir = Path.GetDirectoryName(fullPath) ?? ".";
+        string prefix = "." + Path.GetFileName(fullPath) + ".", suffix = TempSuffix + extension;
+        try
+        {
+            foreach (var file in Directory.EnumerateFiles(dir, prefix + "*" + suffix))
+            {
+                string name = Path.GetFileName(file);
+                if (name.Length <= prefix.Length + suffix.Length) continue;
+                string pid = name.Substring(prefix.Length, name.Length - prefix.Length - suffix.Length);
+                if (!int.TryParse(pid, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int id) || IsRunning(id)) continue;
+                try
+                {
+                    File.Delete(file);
+                    Log.Info("Removed " + file + ", left by a write that was cut short");
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
+    static bool IsRunning(int pid)
+    {
+        if (pid == Environment.ProcessId) return true;
+        try
+        {
+            using var p = System.Diagnostics.Process.GetProcessById(pid);
+            return !p.HasExited;
+        }
+        catch (ArgumentException) { return false; }
+        catch (InvalidOperationException) { return false; }
     }
 
     /// True for a name this writer gives its temporary files (of any process).

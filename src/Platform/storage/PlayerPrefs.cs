@@ -34,6 +34,8 @@ public static class PlayerPrefs
     static bool dirty;
     // set when the file on disk must not be replaced this run
     static string? keepOffReason;
+    // a failed write was warned about, and none has gone through since
+    static bool saveWarned;
 
     /// Where the store lives now.
     public static string filePath => Path.Combine(Application.persistentDataPath, FileName);
@@ -123,7 +125,8 @@ public static class PlayerPrefs
     }
 
     /// Writes waiting changes now. A failed write is a warning; the values stay in memory and the
-    /// next save tries again.
+    /// next save tries again. A folder that goes on refusing (read-only, full) is warned about once,
+    /// and again only after a write has gone through since.
     public static void Save()
     {
         lock (gate)
@@ -134,10 +137,13 @@ public static class PlayerPrefs
             {
                 AtomicFile.WriteAllText(loadedFrom, ToJson().ToJsonString(Indented));
                 dirty = false;
+                saveWarned = false;
             }
             catch (Exception e)
             {
-                Log.Warning("Preferences could not be written to " + loadedFrom + ": " + e.Message);
+                if (saveWarned) return;
+                saveWarned = true;
+                Log.Warning("Preferences could not be written to " + loadedFrom + ": " + e.Message + " (the game goes on; said once until a write goes through)");
             }
         }
     }
@@ -199,6 +205,7 @@ public static class PlayerPrefs
             ints.Clear(); floats.Clear(); strings.Clear();
             loadedFrom = null;
             keepOffReason = null;
+            saveWarned = false;
             dirty = false;
         }
     }
@@ -227,80 +234,69 @@ public static class PlayerPrefs
             return;
         }
         byte[] bytes;
-        try { bytes = ReadBounded(path); }
+        try { bytes = RegularFile.ReadAll(path, MaxFileBytes) ?? []; }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             MoveAside(path, "could not be read (" + e.Message + ")");
-            return;
-        }
-        if (bytes.Length > MaxFileBytes)
-        {
-            MoveAside(path, "could not be read (larger than " + MaxFileBytes + " bytes)");
             return;
         }
         string? problem = Parse(bytes);
         if (problem != null) MoveAside(path, "could not be read (" + problem + ")");
     }
 
-    static byte[] ReadBounded(string path)
-    {
-        using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-        var ms = new MemoryStream();
-        var chunk = new byte[8192];
-        int n;
-        while ((n = fs.Read(chunk, 0, chunk.Length)) > 0)
-        {
-            ms.Write(chunk, 0, n);
-            if (ms.Length > MaxFileBytes) break;
-        }
-        return ms.ToArray();
-    }
-
-    /// Reads the values; a value of the wrong kind is dropped. Null when all was sound, else what was wrong.
+    /// Reads the values. Null when the file is exactly what <see cref="Save"/> writes, else what
+    /// differs: a file that parses but is not the store's own (a key twice, another shape, a value
+    /// of the wrong kind) is as damaged as one that does not parse. The sound values are kept, a
+    /// key given twice with its last value.
     static string? Parse(byte[] bytes)
     {
-        JsonObject root;
-        try
-        {
-            root = JsonNode.Parse(Encoding.UTF8.GetString(bytes)) as JsonObject
-                   ?? throw new JsonException("the top level is not an object");
-        }
+        JsonDocument doc;
+        try { doc = JsonDocument.Parse(bytes, new JsonDocumentOptions { MaxDepth = 8 }); }
         catch (Exception e) when (e is JsonException or ArgumentException or InvalidOperationException)
         {
             return e.Message;
         }
-        string? problem = null;
-        foreach (var (slot, node) in root)
+        using (doc)
         {
-            if (slot is not ("int" or "float" or "string")) continue;
-            if (node is not JsonObject values) { problem ??= "'" + slot + "' is not an object"; continue; }
-            foreach (var (k, v) in values)
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object) return "the top level is not an object";
+            string? problem = null;
+            var slots = new HashSet<string>(StringComparer.Ordinal);
+            foreach (var slot in root.EnumerateObject())
             {
-                if (!TryAdd(slot, k, v)) problem ??= slot + " '" + k + "' is not " + (slot == "int" ? "a whole number" : slot == "float" ? "a finite number" : "a text");
+                if (!slots.Add(slot.Name)) problem ??= "'" + slot.Name + "' appears twice";
+                if (slot.Name is not ("int" or "float" or "string")) { problem ??= "'" + slot.Name + "' is not a slot of the store"; continue; }
+                if (slot.Value.ValueKind != JsonValueKind.Object) { problem ??= "'" + slot.Name + "' is not an object"; continue; }
+                var keys = new HashSet<string>(StringComparer.Ordinal);
+                foreach (var value in slot.Value.EnumerateObject())
+                {
+                    if (!keys.Add(value.Name)) problem ??= slot.Name + " '" + value.Name + "' appears twice";
+                    if (!TryAdd(slot.Name, value.Name, value.Value))
+                        problem ??= slot.Name + " '" + value.Name + "' is not " + (slot.Name == "int" ? "a whole number" : slot.Name == "float" ? "a finite number" : "a text");
+                }
             }
+            return problem;
         }
-        return problem;
     }
 
-    static bool TryAdd(string slot, string key, JsonNode? v)
+    static bool TryAdd(string slot, string key, JsonElement v)
     {
-        if (v is not JsonValue value) return false;
         switch (slot)
         {
             case "int":
-                if (!value.TryGetValue(out JsonElement e) || e.ValueKind != JsonValueKind.Number || !e.TryGetInt32(out int i)) return false;
+                if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out int i)) return false;
                 ints[key] = i;
                 return true;
             case "float":
-                if (!value.TryGetValue(out JsonElement f) || f.ValueKind != JsonValueKind.Number || !f.TryGetDouble(out double d)) return false;
+                if (v.ValueKind != JsonValueKind.Number || !v.TryGetDouble(out double d)) return false;
                 // beyond the float range reads as an infinity: that is no setting
                 float single = (float)d;
                 if (!float.IsFinite(single)) return false;
                 floats[key] = single;
                 return true;
             default:
-                if (!value.TryGetValue(out JsonElement s) || s.ValueKind != JsonValueKind.String) return false;
-                strings[key] = s.GetString()!;
+                if (v.ValueKind != JsonValueKind.String) return false;
+                strings[key] = v.GetString()!;
                 return true;
         }
     }
@@ -316,7 +312,7 @@ public static class PlayerPrefs
             try
             {
                 File.Move(path, aside, false);
-                Log.Warning("Preferences in " + path + " " + why + "; kept as " + Path.GetFileName(aside) + ", starting from defaults");
+                Log.Warning("Preferences in " + path + " " + why + "; kept as " + Path.GetFileName(aside) + ", going on with its sound values");
                 return;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -89,17 +89,6 @@ public sealed class FaultTests : IDisposable
     }
 
     [Fact]
-    public void ALogOnAFullDiskIsAWarningAndTheRunEndsCleanly()
-    {
-        Directory.CreateDirectory(In("data"));
-        File.CreateSymbolicLink(Path.Combine(In("data"), "trapdoor.log"), "/dev/full");
-        var r = DesktopProcess.Run("--headless", "--frames", "5", "--data-dir", In("data"));
-        Assert.True(r.exitCode == 0, r.stderr);
-        Assert.Contains("trapdoor.log cannot be written", r.stderr);
-        Assert.DoesNotContain("   at ", r.stderr);
-    }
-
-    [Fact]
     public void ASecondAppOnTheDataFolderRunsWithSavingOffAndLeavesTheSettingsAlone()
     {
         Directory.CreateDirectory(In("data"));

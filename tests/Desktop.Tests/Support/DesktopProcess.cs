@@ -29,6 +29,15 @@ public static class DesktopProcess
 
     public static Result Run(TimeSpan timeout, params string[] args) => Run(StartInfo(args), timeout);
 
+    /// Runs the game as <see cref="Run(string[])"/> does, with its start changed by `adjust` first
+    /// (its environment, or a shell around it).
+    public static Result Run(Action<ProcessStartInfo> adjust, params string[] args)
+    {
+        var psi = StartInfo(args);
+        adjust(psi);
+        return Run(psi, TimeSpan.FromMinutes(2));
+    }
+
     /// Runs another program of this build (`dotnet DLL ARGS`) to its end.
     public static Result RunDll(string dll, params string[] args) => Run(StartInfo(dll, args), TimeSpan.FromMinutes(2));
 
@@ -128,6 +137,12 @@ public static class DesktopProcess
         }
 
         public string Stderr { get { lock (stderr) return stderr.ToString(); } }
+
+        /// Sends the running game the signal `number` (15 SIGTERM, 2 SIGINT).
+        public void Signal(int number) => Assert.Equal(0, kill(process.Id, number));
+
+        [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+        static extern int kill(int pid, int signal);
 
         public Result WaitForExit(TimeSpan timeout)
         {

@@ -64,6 +64,18 @@ public class SoundCacheTests : IDisposable
         Assert.Null(SoundCache.Read(CachePath, asked, key));
     }
 
+    /// A pipe in place of the cache would block the start for ever if opened for reading; it is no
+    /// cache, at once, and is left as it is (the bank never writes through it).
+    [Fact]
+    public void APipeInPlaceOfTheCacheIsNoCacheAndIsLeftAlone()
+    {
+        using (var p = System.Diagnostics.Process.Start("mkfifo", CachePath)!) p.WaitForExit();
+        var key = SoundCache.BuildKey();
+        Assert.Null(SoundCache.Read(CachePath, names, key));
+        Assert.Throws<IOException>(() => SoundCache.Write(CachePath, names, samples, key));
+        Assert.Equal(FileKind.Other, Posix.Kind(CachePath));
+    }
+
     [Fact]
     public void TheBankWritesItsCacheReadsItNextTimeAndMakesAgainOverADamagedOne()
     {

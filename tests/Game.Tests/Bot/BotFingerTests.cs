@@ -41,6 +41,32 @@ public class BotFingerTests : GameTest
         Assert.True(BotFinger.OnScreen(f.position));
     }
 
+    /// A window shrunk below twice the margin, or minimised to nothing: the finger stays on what is
+    /// left of the screen, and the bot plays on through frames of it.
+    [Theory]
+    [InlineData(10, 12)]
+    [InlineData(15, 3)]
+    [InlineData(1, 1)]     // minimised: the screen keeps one pixel
+    public void On_a_screen_smaller_than_its_margins_the_finger_stays_on_it(int width, int height)
+    {
+        Screen.SetSize(width, height);
+        var f = new BotFinger();
+        f.Down(new Vector2(270f, 480f));
+        f.MoveTo(new Vector2(-5f, 9000f));
+        Assert.Equal(new Vector2(width / 2f, height / 2f), f.position);
+        Assert.True(BotFinger.OnScreen(f.position));
+        f.Up();
+
+        Engine.LoadFirstScene(0);
+        var pilot = new BotPilot();
+        for (int i = 0; i < 240; i++)
+        {
+            pilot.BeforeFrame();
+            host.Frame();
+        }
+        Assert.DoesNotContain(log.Entries, e => e.Level == LogLevel.Error);
+    }
+
     [Fact]
     public void A_move_of_less_than_a_hundredth_of_a_pixel_makes_no_event_and_a_lift_without_press_none()
     {

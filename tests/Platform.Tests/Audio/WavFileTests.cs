@@ -45,6 +45,25 @@ public class WavFileTests : IDisposable
         Assert.Equal(AudioMixer.MaxBlock * 2 + 7, mixer.framesMixed);
     }
 
+    /// A run killed while writing leaves its temporary file; the next run to the same target takes
+    /// it away, and leaves alone those of a run still going (this process) and of other targets.
+    [Fact]
+    public void TemporaryFilesOfKilledRunsToTheTargetAreRemovedWhenTheNextOneOpensIt()
+    {
+        string path = Path.Combine(dir, "run.wav");
+        // no process has an id this high (Linux allows at most 2^22)
+        string killed = Path.Combine(dir, ".run.wav.99999999.tmp"), other = Path.Combine(dir, ".other.wav.99999999.tmp");
+        File.WriteAllText(killed, "cut short");
+        File.WriteAllText(other, "cut short");
+        var sink = new WavFileSink(path);
+        Assert.False(File.Exists(killed));
+        Assert.True(File.Exists(other));
+        Assert.True(File.Exists(AtomicFile.TempPathFor(path, "")));
+        sink.Close();
+        Assert.True(sink.written);
+        Assert.Equal(new[] { ".other.wav.99999999.tmp", "run.wav" }, Directory.GetFiles(dir).Select(Path.GetFileName).Order());
+    }
+
     [Fact]
     public void AFolderInTheWayIsRefusedAtTheStart()
     {

@@ -51,19 +51,51 @@ public class AppendFileTests : EngineTest
         Assert.Equal("{\"whole\":1}\n{\"cut\":\n{\"next\":2}\n{\"then\":3}\n", File.ReadAllText(path));
     }
 
-    [Fact]
-    public void ALogFileOnAFullDiskWarnsOnceAndTheLogGoesOn()
+    /// The data folder's log and event log are never written through a link (as root it could
+    /// reach any file) nor into a pipe or a device in their place: opening them fails at once.
+    [Theory]
+    [InlineData("link")]
+    [InlineData("fifo")]
+    [InlineData("device")]
+    [InlineData("folder")]
+    public void ALogThatIsNotARegularFileIsRefusedAndNothingIsWrittenThrough(string kind)
     {
-        var sink = new FileLogSink("/dev/full");
-        Log.AddSink(sink);
-        try
+        string path = Path.Combine(dir, "trapdoor.log"), target = Path.Combine(dir, "elsewhere.txt");
+        File.WriteAllText(target, "the user's\n");
+        switch (kind)
         {
-            Log.Info("first");
-            Log.Info("second");
+            case "link": File.CreateSymbolicLink(path, target); break;
+            case "fifo": MakeFifo(path); break;
+            case "device": File.CreateSymbolicLink(path + ".dev", "/dev/null"); path = "/dev/null"; break;
+            default: Directory.CreateDirectory(path); break;
         }
-        finally { Log.RemoveSink(sink); }
-        sink.Dispose();
-        Assert.Single(log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("/dev/full", StringComparison.Ordinal));
-        Assert.True(log.Contains(LogLevel.Info, "second"));
+        var e = Assert.Throws<IOException>(() => new FileLogSink(path));
+        Assert.Contains(kind == "link" ? "symbolic link" : "not a regular file", e.Message);
+        Assert.Throws<IOException>(() => AppendFile.AppendLine(path, "{\"status\":\"Start\"}", regularOnly: true));
+        Assert.Equal("the user's\n", File.ReadAllText(target));
+    }
+
+    static void MakeFifo(string path)
+    {
+        using var p = System.Diagnostics.Process.Start("mkfifo", path);
+        p.WaitForExit();
+        Assert.Equal(0, p.ExitCode);
+    }
+
+    /// A file of the data folder is read only when it is a regular file: a pipe in its place (which
+    /// would block the start for ever with no writer) and a folder fail at once.
+    [Theory]
+    [InlineData("fifo")]
+    [InlineData("folder")]
+    public void AReadOfAPipeOrAFolderFailsAtOnce(string kind)
+    {
+        string path = Path.Combine(dir, "sounds.cache");
+        if (kind == "fifo") MakeFifo(path);
+        else Directory.CreateDirectory(path);
+        Assert.Throws<IOException>(() => RegularFile.ReadAll(path, 1 << 20));
+        Assert.Null(RegularFile.ReadAll(Path.Combine(dir, "missing"), 1 << 20));
+        File.WriteAllText(Path.Combine(dir, "big"), new string('x', 100));
+        Assert.Throws<IOException>(() => RegularFile.ReadAll(Path.Combine(dir, "big"), 99));
+        Assert.Equal(100, RegularFile.ReadAll(Path.Combine(dir, "big"), 100)!.Length);
     }
 }

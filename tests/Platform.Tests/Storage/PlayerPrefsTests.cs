@@ -71,6 +71,55 @@ public class PlayerPrefsTests : EngineTest
         Assert.Equal(2, PlayerPrefs.GetInt("Level"));
     }
 
+    /// A file that parses but is not what the store writes is damaged too: kept aside, its sound
+    /// values kept (a key given twice with its last value), never an exception in the game.
+    [Theory]
+    [InlineData("{\"int\":{\"Level\":4,\"Level\":4}}", 4)]
+    [InlineData("{\"int\":{\"Level\":4,\"Level\":6}}", 6)]
+    [InlineData("{\"int\":{\"Level\":4},\"int\":{\"Level\":5}}", 5)]
+    [InlineData("{\"int\":{\"Level\":4},\"level\":{\"x\":1}}", 4)]
+    [InlineData("{\"int\":[4]}", 1)]
+    [InlineData("{\"int\":{\"Level\":{\"deep\":4}}}", 1)]
+    [InlineData("{\"int\":{\"Level\":[[[[[[[[[[[[1]]]]]]]]]]]]}}", 1)]
+    public void AFileOfAnotherShapeIsDamagedAndKeptAside(string content, int level)
+    {
+        File.WriteAllText(PlayerPrefs.filePath, content);
+        Assert.Equal(level, PlayerPrefs.GetInt("Level", 1));
+        Assert.True(log.Contains(LogLevel.Warning, "could not be read"));
+        Assert.DoesNotContain(log.Entries, e => e.Level == LogLevel.Error);
+        Assert.Equal(content, File.ReadAllText(PlayerPrefs.filePath + ".corrupt"));
+        // a change is saved as the store's own file, read back as it was written
+        PlayerPrefs.SetInt("Level", level + 1);
+        host.Frame();
+        Restart();
+        Assert.Equal(level + 1, PlayerPrefs.GetInt("Level"));
+        Assert.False(File.Exists(PlayerPrefs.filePath + ".corrupt.2"));
+    }
+
+    /// A folder that refuses every write (read-only, full) is warned about once, not every frame;
+    /// after a write has gone through, a new refusal is warned about again.
+    [Fact]
+    public void AFolderThatRefusesWritesIsWarnedAboutOnceUntilAWriteGoesThrough()
+    {
+        PlayerPrefs.SetInt("Level", 1);
+        host.Frame();
+        // from now on every write fails: a folder stands where the file goes
+        File.Delete(PlayerPrefs.filePath);
+        Directory.CreateDirectory(PlayerPrefs.filePath);
+        PlayerPrefs.SetInt("Level", 2);
+        host.Run(60);
+        Assert.Single(log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("could not be written", StringComparison.Ordinal));
+        Directory.Delete(PlayerPrefs.filePath);
+        host.Frame();
+        Assert.False(PlayerPrefs.hasUnsavedChanges);
+        File.Delete(PlayerPrefs.filePath);
+        Directory.CreateDirectory(PlayerPrefs.filePath);
+        PlayerPrefs.SetInt("Level", 3);
+        host.Run(60);
+        Assert.Equal(2, log.Entries.Count(e => e.Level == LogLevel.Warning && e.Message.Contains("could not be written", StringComparison.Ordinal)));
+        Assert.Equal(3, PlayerPrefs.GetInt("Level"));
+    }
+
     [Fact]
     public void AWriteLeavesNoTemporaryFileAndAnUnwritableFolderOnlyWarns()
     {
