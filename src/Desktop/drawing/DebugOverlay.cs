@@ -5,12 +5,13 @@ using Trapdoor.Platform;
 namespace Trapdoor.Desktop;
 
 /// F2 shows or hides a readout in the view's top-left corner: frame time and its parts (update,
-/// draw, swap) with a graph of the last frames, the drawer's own time, draw calls, visible
+/// draw, swap) with a graph of the last frames, the drawing's quality level, the drawer's own time, draw calls, visible
 /// renderers, particles, trails and navigation agents. Allocates nothing per frame.
 internal sealed class DebugOverlay : IOverlay
 {
     readonly SceneDrawer drawer;
     readonly FrameTimes times;
+    readonly ViewQuality quality;
     readonly TextLine line = new();
     readonly UiFont font = new();
     long lastStamp;
@@ -19,8 +20,9 @@ internal sealed class DebugOverlay : IOverlay
     /// Whether the readout shows; F2 toggles it.
     public bool visible;
 
-    public DebugOverlay(SceneDrawer drawer, FrameTimes times)
+    public DebugOverlay(SceneDrawer drawer, FrameTimes times, ViewQuality quality)
     {
+        this.quality = quality;
         this.drawer = drawer;
         this.times = times;
     }
@@ -51,7 +53,7 @@ internal sealed class DebugOverlay : IOverlay
         int size = Math.Max(11, vp.height / 60);
         int pad = size / 2, x = vp.x + pad, y = vp.y + pad;
         int panelWidth = Math.Min(vp.width, size * 16), graphHeight = size * 4;
-        Raylib.DrawRectangle(vp.x, vp.y, panelWidth, (size + 2) * 8 + graphHeight + pad * 3, new Raylib_cs.Color(0, 0, 0, 150));
+        Raylib.DrawRectangle(vp.x, vp.y, panelWidth, (size + 2) * 9 + graphHeight + pad * 3, new Raylib_cs.Color(0, 0, 0, 150));
         var white = Raylib_cs.Color.RayWhite;
         var f = font.At(size);
         float sp = font.Spacing(size);
@@ -63,6 +65,8 @@ internal sealed class DebugOverlay : IOverlay
         y += size + 2;
         Graph(x, y, panelWidth - pad * 2, graphHeight);
         y += graphHeight + pad;
+        line.Clear().Add("quality ").Add(quality.level).Add(" ").Add(quality.current.name).Add(quality.governed ? "" : " (fixed)").Draw(f, x, y, size, sp, white);
+        y += size + 2;
         line.Clear().Add("drawing ").Add(drawMs).Add(" ms cpu").Draw(f, x, y, size, sp, white);
         y += size + 2;
         line.Clear().Add("draw calls ").Add(drawer.drawCalls).Add("  instances ").Add(drawer.instances).Draw(f, x, y, size, sp, white);

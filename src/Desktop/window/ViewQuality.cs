@@ -13,6 +13,10 @@ internal sealed class ViewQuality : IDisposable
     readonly MultisampleTarget multisampled = new();
 
     public DrawQuality current { get; private set; }
+    /// The current step of <see cref="DrawQuality.Ladder"/>: 0 is full quality.
+    public int level => governor?.level ?? 0;
+    /// False with --quality fixed (and for screenshots).
+    public bool governed => governor != null;
 
     public ViewQuality(bool governed)
     {

@@ -102,11 +102,11 @@ internal static class WindowHost
         {
             using var drawer = new SceneDrawer();
             var times = new FrameTimes();
-            var overlays = CreateOverlays(drawer, uiFont, times);
-            StartupClock.Mark("drawer");
-            using var timesFile = OpenFrameTimesFile(o);
             // a screenshot shows the game at full quality, whatever the machine's load
             using var quality = new ViewQuality(!o.fixedQuality && o.screenshot == null);
+            var overlays = CreateOverlays(drawer, uiFont, times, quality);
+            StartupClock.Mark("drawer");
+            using var timesFile = OpenFrameTimesFile(o);
             try
             {
                 shotFailed = !Loop(o, script, input, drawer, overlays, times, timesFile, mode, quality);
@@ -126,7 +126,8 @@ internal static class WindowHost
     }
 
     /// The 2D passes drawn over the 3D view, bottom first.
-    static List<IOverlay> CreateOverlays(SceneDrawer drawer, UiFont font, FrameTimes times) => new() { new UiOverlay(font), new OverUiEffects(drawer), new ReplayOverlay(font), new DebugOverlay(drawer, times) };
+    static List<IOverlay> CreateOverlays(SceneDrawer drawer, UiFont font, FrameTimes times, ViewQuality quality) =>
+        new() { new UiOverlay(font), new OverUiEffects(drawer), new ReplayOverlay(font), new DebugOverlay(drawer, times, quality) };
 
     static FrameTimesFile? OpenFrameTimesFile(Options o)
     {
