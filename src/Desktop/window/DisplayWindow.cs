@@ -49,7 +49,10 @@ public static class DisplayWindow
             if (held != IntPtr.Zero) XCloseDisplay(held);
             held = IntPtr.Zero;
         }
-        return Raylib.IsWindowReady();
+        if (!Raylib.IsWindowReady()) return false;
+        // Esc pauses a run; raylib would take it as "close the window"
+        Raylib.SetExitKey(KeyboardKey.Null);
+        return true;
     }
 
     /// A connection to the X server of DISPLAY, tried up to <see cref="Attempts"/> times; zero when

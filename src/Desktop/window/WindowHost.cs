@@ -207,6 +207,8 @@ internal static class WindowHost
             long updated = Stopwatch.GetTimestamp();
             // read through the input model so recorded scripts can switch the views too
             if (Input.GetKeyDown(KeyCode.F3)) DebugDraw.enabled = !DebugDraw.enabled;
+            // Esc pauses a run (the game reads it); anywhere else it closes the window, as it always has
+            if (Input.GetKeyDown(KeyCode.Escape) && replay == null && !GameController.IsPlaying && !Engine.paused) closing = true;
             mode.Frame();
 
             Raylib.BeginDrawing();

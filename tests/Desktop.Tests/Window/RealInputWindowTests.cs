@@ -5,7 +5,7 @@ namespace Trapdoor.Desktop.Tests;
 
 /// Real quick clicks (press and release between two frames) in a wide window: on the drawn SETTINGS
 /// button they open the settings card, on its CLOSE button they close it, elsewhere they start the
-/// run. The recording holds them in the reference view and replays to the same picture in that
+/// run; Esc pauses the run, resumes it, and closes the window once the run has ended. The recording holds them in the reference view and replays to the same picture in that
 /// window, to the same places in the default one and to the same states headless. Alone on the
 /// screen: the pointer is shared, and another test's window could cover this one.
 [Collection("real input")]
@@ -55,18 +55,31 @@ public sealed class RealInputWindowTests : IDisposable
             // the drawn SETTINGS button, the card's CLOSE button, then the track
             (int x, int y)[] taps = { OnScreen(445, 912), OnScreen(270, 357), OnScreen(60, 500) };
             int ticks = 0;
-            for (int i = 0; i < taps.Length; i++)
+            // let the game run on: the recorded frames of a key it ignores show how far it is
+            void RunOn(int frames)
             {
-                input.Tap(taps[i].x, taps[i].y);
-                WaitForFile(rec, " up ", i + 1);
-                // let the game run on before the next tap: the recorded frames of a key it ignores show how far it is
-                int tapFrame = LastFrame(rec, " up ");
-                while (LastFrame(rec, " key Q") < tapFrame + 10)
+                int from = Math.Max(LastFrame(rec, " up "), LastFrame(rec, " key Escape"));
+                while (LastFrame(rec, " key Q") < from + frames)
                 {
                     input.Key(0x71);
                     WaitForFile(rec, " key Q", ++ticks);
                 }
             }
+            for (int i = 0; i < taps.Length; i++)
+            {
+                input.Tap(taps[i].x, taps[i].y);
+                WaitForFile(rec, " up ", i + 1);
+                RunOn(10);
+            }
+            // in the run Esc pauses and the window stays; the second resumes
+            input.Key(0xff1b);
+            WaitForFile(rec, " key Escape", 1);
+            RunOn(30);
+            Assert.DoesNotContain("Stopped after", game.Stderr);
+            input.Key(0xff1b);
+            WaitForFile(rec, " key Escape", 2);
+            // the lifted finger lets the crowd catch the runner; after the run Esc closes the window
+            RunOn(300);
             input.Key(0xff1b);
             var stopped = Regex.Match(game.WaitForLine("Stopped after", Patience), @"Stopped after (\d+) frames");
             frames = int.Parse(stopped.Groups[1].Value, CultureInfo.InvariantCulture);
@@ -115,7 +128,9 @@ public sealed class RealInputWindowTests : IDisposable
         var states = new List<string>();
         foreach (var st in doc.RootElement.GetProperty("states").EnumerateArray())
             states.Add(st.GetProperty("frame").GetInt32() + ":" + st.GetProperty("state").GetString());
-        Assert.Equal(new[] { "0:STARTING", startFrame + ":PLAYING" }, states);
+        Assert.Equal(new[] { "0:STARTING", startFrame + ":PLAYING" }, states.GetRange(0, 2));
+        Assert.Equal(3, states.Count);
+        Assert.EndsWith(":GAMEOVER", states[2]);
     }
 
     /// Waits until `path` holds `fragment` at least `times` times (the game writes it as it runs).
