@@ -46,7 +46,8 @@ internal sealed class RunnerSight : EngineSystem
             clearFrames++;
     }
 
-    /// The standing enemies and the wall cubes, once the segments have placed them (at play's start).
+    /// The standing enemies and the wall cubes (every part of a cube slot's group that is no enemy's),
+    /// once the segments have placed them (at play's start).
     public override void SceneLoaded(Scene scene)
     {
         gc = EngineObject.FindObjectOfType<GameController>();
@@ -64,7 +65,9 @@ internal sealed class RunnerSight : EngineSystem
         {
             if (t.name != TrackMap.CubeGroupName) continue;
             t.gameObject.GetComponentsInChildren(false, parts);
-            walls.AddRange(parts);
+            // a full wall's group may hold a row of standing enemies: they count as bodies, above
+            for (int i = 0; i < parts.Count; i++)
+                if (parts[i].GetComponentInParent<Enemy>() == null) walls.Add(parts[i]);
         }
     }
 

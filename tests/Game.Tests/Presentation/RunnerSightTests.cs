@@ -12,6 +12,7 @@ public class RunnerSightTests : GameTest
     [InlineData(1)]
     [InlineData(2)]
     [InlineData(3)]
+    [InlineData(6)]     // a row of standing enemies, jumped, then chasing close behind
     public void TheRunnersHeadAndFeetAreInViewInNearlyEveryPlayFrame(int seed)
     {
         var h = HeadlessHost.Prepare(seed: seed, dataDir: Path.Combine(dataDir, "s" + seed));
