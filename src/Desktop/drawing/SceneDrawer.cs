@@ -23,7 +23,6 @@ internal sealed class SceneDrawer : IDisposable
     readonly Dictionary<int, InstanceBatch> hulls = new();
     internal readonly InstanceBatch shadows = new(), boxShadows = new(), groundQuads = new(), softQuads = new(), flatQuads = new(), softParticles = new();
     readonly List<ParticleSystemRenderer> particleRenderers = new();
-    readonly List<ParticleSystemRenderer> overUiParticles = new();
     Color horizon;
     readonly List<TrailEffect> trails = new();
     readonly List<BodyRenderer> outlined = new();
@@ -130,25 +129,6 @@ internal sealed class SceneDrawer : IDisposable
         drawMilliseconds = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
     }
 
-    /// Draws the particles meant to show over the UI, as `cam` sees them, after the UI is drawn; the
-    /// world drawn by <see cref="Draw"/> this frame still hides them where it is in front.
-    public void DrawOverUi(Camera cam, Viewport vp)
-    {
-        if (overUiParticles.Count == 0) return;
-        var t = cam.transform;
-        var pos = t.position;
-        BeginCamera(cam, vp);
-        SetUniforms(pos, horizon);
-        for (int i = 0; i < overUiParticles.Count; i++) ParticleDrawer.Add(this, overUiParticles[i], t.rotation, pos);
-        Rlgl.DisableBackfaceCulling();
-        Flush(flatQuads, fx.flat);
-        Rlgl.DisableDepthMask();
-        Flush(softParticles, fx.soft);
-        Rlgl.EnableDepthMask();
-        Rlgl.EnableBackfaceCulling();
-        EndCamera();
-    }
-
     void BeginCamera(Camera cam, Viewport vp)
     {
         var t = cam.transform;
@@ -206,7 +186,6 @@ internal sealed class SceneDrawer : IDisposable
     void Collect()
     {
         particleRenderers.Clear();
-        overUiParticles.Clear();
         trails.Clear();
         outlined.Clear();
         var list = Engine.GetSystem<RenderSystem>().renderers;
@@ -219,7 +198,7 @@ internal sealed class SceneDrawer : IDisposable
                 case MeshRenderer mr:
                     AddMesh(mr.color.a < 0.999f ? translucent : opaque, mr.mesh, mr.transform.localToWorldMatrix, mr.color);
                     break;
-                case ParticleSystemRenderer pr: (pr.drawOverUi ? overUiParticles : particleRenderers).Add(pr); break;
+                case ParticleSystemRenderer pr: particleRenderers.Add(pr); break;
                 case TrailEffect te: trails.Add(te); break;
                 case BodyRenderer br when br.outline.a > 0f: outlined.Add(br); break;
             }

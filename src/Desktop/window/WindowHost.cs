@@ -127,7 +127,7 @@ internal static class WindowHost
 
     /// The 2D passes drawn over the 3D view, bottom first.
     static List<IOverlay> CreateOverlays(SceneDrawer drawer, UiFont font, FrameTimes times, ViewQuality quality) =>
-        new() { new UiOverlay(font), new OverUiEffects(drawer), new ReplayOverlay(font), new DebugOverlay(drawer, times, quality) };
+        new() { new UiOverlay(font), new ReplayOverlay(font), new DebugOverlay(drawer, times, quality) };
 
     static FrameTimesFile? OpenFrameTimesFile(Options o)
     {

@@ -8,9 +8,6 @@ public sealed class ParticleSystemRenderer : Renderer
     public ParticleSystemRenderMode renderMode = ParticleSystemRenderMode.Billboard;
     /// Draw soft round dots instead of flat squares (sparks, dust); default false.
     public bool softDots;
-    /// Drawn over the screen-space UI (a celebration over a panel's dim), still hidden by the world
-    /// in front of it; default false.
-    public bool drawOverUi;
 
     [NonSerialized] ParticleSystem? system;
 
