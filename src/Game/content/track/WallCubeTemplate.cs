@@ -22,6 +22,8 @@ public static class WallCubeTemplate
         root.AddComponent<NavMeshObstacle>().shape = NavMeshObstacleShape.Box;
         // a lighter top shows where one cube of a column ends
         Decor(root.transform, PrimitiveType.Cube, "Top", new Vector3(0f, 0.5f, 0f), new Vector3(Size * 0.82f, 0.03f, Size * 0.82f), Cap);
+        // see-through once the runner is past it and the camera still behind it
+        root.AddComponent<NearFade>();
         return root;
     }
 }
