@@ -22,6 +22,8 @@ public sealed partial class NavigationSystem
     }
     Pair[] pairs = new Pair[8192];
     int pairCount;
+    // the frame the pairs were found in: the overlap passes refuse older ones
+    int pairsFrame = -1;
     // each sorted place's own pairs (those where it is k) start at ownStart, and the pairs where
     // it is m are listed, in pair order, in byM from byMStart
     int[] ownStart = new int[65], byMStart = new int[65], byMCursor = new int[65];
@@ -90,6 +92,7 @@ public sealed partial class NavigationSystem
     /// and lists them by either side.
     void FindPairs()
     {
+        pairsFrame = frame;
         int blocks = (crowd.sortedCount + PairBlock - 1) / PairBlock;
         if (blockPairs.Length < blocks)
         {
@@ -179,6 +182,8 @@ public sealed partial class NavigationSystem
     /// Moves apart every pair closer than their combined radii; true when any pair was.
     bool Separate()
     {
+        if (pairsFrame != frame)
+            throw new InvalidOperationException("the overlap passes read the pairs of this step's moved agents: call FindPairs after the move first");
         anyHit = 0;
         RunPass(pairPushesPass, pairCount, 256);
         if (anyHit == 0) return false;

@@ -255,5 +255,6 @@ public sealed partial class NavigationSystem : EngineSystem
         planCount = 0;
         goalCount = 0;
         frame = 0;
+        pairsFrame = -1;
     }
 }
