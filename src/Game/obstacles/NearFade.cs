@@ -4,17 +4,23 @@ namespace Trapdoor.Game;
 
 /// Makes a wall cube see-through while it stands between the camera and the runner (the runner
 /// has gone through or over it and the camera is still behind it), so the cube does not fill the
-/// view and what lies ahead stays readable. Drawing only: the cube still blocks as before.
+/// view and what lies ahead stays readable; a cube of a wall's upper rows goes half see-through as
+/// the runner comes up to it, so a blade or pendulum behind a tall wall still shows. Drawing only:
+/// the cube still blocks as before.
 public sealed class NearFade : Behaviour
 {
     /// Opacity of a cube between the camera and the runner.
     public const float Alpha = 0.3f;
     /// How far behind the runner a cube must be to fade (so a cube the runner is passing stays solid).
     public const float Behind = 0.8f;
+    /// Opacity of an upper-row cube the runner is coming up to, and from how far ahead.
+    public const float UpperAlpha = 0.55f, UpperAhead = 14f;
+    /// Cubes whose centre is above this stand on others: the wall's upper rows.
+    public const float UpperFrom = 1.2f;
     MeshRenderer? body, top;
     Color bodyColor, topColor;
     Transform? runner;
-    bool faded;
+    float alpha = 1f;
 
     protected override void Start()
     {
@@ -30,13 +36,16 @@ public sealed class NearFade : Behaviour
     {
         var cam = Camera.main;
         if (cam == null || runner == null || body == null) return;
-        float z = transform.position.Z;
-        bool fade = z > cam.transform.position.Z && z < runner.position.Z - Behind;
-        if (fade == faded) return;
-        faded = fade;
-        body.color = fade ? WithAlpha(bodyColor) : bodyColor;
-        if (top != null) top.color = fade ? WithAlpha(topColor) : topColor;
+        var p = transform.position;
+        float rz = runner.position.Z;
+        float a = 1f;
+        if (p.Z > cam.transform.position.Z && p.Z < rz - Behind) a = Alpha;
+        else if (p.Y > UpperFrom && p.Z >= rz - Behind && p.Z < rz + UpperAhead) a = UpperAlpha;
+        if (a == alpha) return;
+        alpha = a;
+        body.color = WithAlpha(bodyColor, a);
+        if (top != null) top.color = WithAlpha(topColor, a);
     }
 
-    static Color WithAlpha(Color c) => new(c.r, c.g, c.b, Alpha);
+    static Color WithAlpha(Color c, float a) => new(c.r, c.g, c.b, a);
 }
