@@ -13,9 +13,9 @@ internal static class AutoplayRun
     const int AfterEndFrames = 60;
 
     /// A pilot whose result is the report's "bot" section.
-    public static BotPilot NewPilot(float step)
+    public static BotPilot NewPilot(float step, PersonLimits? limits = null)
     {
-        var pilot = new BotPilot { step = step };
+        var pilot = new BotPilot { step = step, limits = limits };
         HostReport.Register("bot", () => new JsonObject
         {
             ["outcome"] = WinnabilityTable.Label(pilot.outcome),
@@ -28,9 +28,9 @@ internal static class AutoplayRun
 
     /// Plays until `frames` have run, or without a limit until the level ends and settles; with
     /// `recordPath` the bot's finger is written there as an input script that replays the run.
-    public static void Play(HeadlessHost host, int frames, string? recordPath)
+    public static void Play(HeadlessHost host, int frames, string? recordPath, PersonLimits? limits = null)
     {
-        var pilot = NewPilot(host.step);
+        var pilot = NewPilot(host.step, limits);
         using var record = recordPath != null ? new InputRecording(recordPath) : null;
         record?.Start();
         if (record != null) pilot.finger.made = (frame, e) => record.Add(frame, e, Screen.width, Screen.height);
@@ -47,10 +47,10 @@ internal static class AutoplayRun
     }
 
     /// The seeds played one after the other in this process, up to a stop signal.
-    static List<SeedResult> PlayHere(int first, int last)
+    static List<SeedResult> PlayHere(int first, int last, bool person)
     {
         var results = new List<SeedResult>();
-        for (long s = first; s <= last && !StopSignals.requested; s++) results.Add(WinnabilityRun.PlaySeed((int)s));
+        for (long s = first; s <= last && !StopSignals.requested; s++) results.Add(WinnabilityRun.PlaySeed((int)s, person: person));
         return results;
     }
 
@@ -62,7 +62,7 @@ internal static class AutoplayRun
         {
             var watch = Stopwatch.StartNew();
             int jobs = SeedWorkers.Jobs(o.jobs, (long)last - first + 1);
-            var results = jobs > 1 ? SeedWorkers.Play(first, last, jobs) : PlayHere(first, last);
+            var results = jobs > 1 ? SeedWorkers.Play(first, last, jobs, o.botHuman) : PlayHere(first, last, o.botHuman);
             watch.Stop();
             if (StopSignals.requested)
             {

@@ -25,6 +25,7 @@ public static class CommandLine
         w.WriteLine("  --scene NAME        start a preview scene instead of the game");
         w.WriteLine("  --window WxH        the window's starting size in pixels (default 540x960)");
         w.WriteLine("  --autoplay          the bot plays the level with its own finger; its decisions go to the log");
+        w.WriteLine("  --bot-human         with --autoplay: the bot plays with a person's limits (sees 200 ms late, drags off by ~20 %, a thumb's speed)");
         w.WriteLine("  --seeds A..B        with --headless --autoplay: play one level per seed, print the winnability table");
         w.WriteLine("  --jobs N            worker processes for --seeds (default: one per processor; 1 plays in this process)");
         w.WriteLine("  --uncapped          draw as fast as the machine can instead of at 60 frames a second (window only; timing runs)");
@@ -65,6 +66,7 @@ public static class CommandLine
                 case "--scene": o.scene = Value(args, ref i); break;
                 case "--window": o.window = WindowSize(a, Value(args, ref i)); break;
                 case "--autoplay": o.autoplay = true; break;
+                case "--bot-human": o.botHuman = true; break;
                 case "--seeds": o.seeds = SeedRange(a, Value(args, ref i)); break;
                 case "--jobs": o.jobs = PositiveInt(a, Value(args, ref i)); break;
                 case "--seed-results": o.seedResults = true; break;
@@ -118,6 +120,7 @@ public static class CommandLine
         if (o.seeds.HasValue && o.frames > 0) throw new UsageException("--seeds plays every level to its end; drop --frames");
         if (o.seeds.HasValue && o.recordFile != null) throw new UsageException("--record keeps one run; drop --seeds");
         if (!o.seeds.HasValue && (o.jobs > 0 || o.seedResults)) throw new UsageException((o.jobs > 0 ? "--jobs" : "--seed-results") + " needs --seeds");
+        if (o.botHuman && !o.autoplay) throw new UsageException("--bot-human needs --autoplay");
         if (o.autoplay && o.inputFile != null) throw new UsageException("--autoplay plays with its own finger; drop --input");
         if (o.autoplay && o.scene != null) throw new UsageException("--autoplay plays the level; drop --scene");
     }

@@ -21,7 +21,7 @@ internal static class HeadlessRun
             var host = new HeadlessHost { script = script };
             AppSetup.LoadFirstScene(o);
             int frames = o.frames > 0 ? o.frames : Options.DefaultHeadlessFrames;
-            if (o.autoplay) AutoplayRun.Play(host, o.frames, o.recordFile);
+            if (o.autoplay) AutoplayRun.Play(host, o.frames, o.recordFile, o.botHuman ? new PersonLimits(o.seed ?? 0) : null);
             else
             {
                 for (int i = 0; i < frames && !StopSignals.requested; i++)

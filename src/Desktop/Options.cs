@@ -17,6 +17,8 @@ public sealed class Options
     public (int width, int height)? window;
     /// The bot plays the level through the pointer.
     public bool autoplay;
+    /// --bot-human: with --autoplay, the bot plays with a person's limits (late eye, spread drags, thumb speed).
+    public bool botHuman;
     /// One level per seed, first..last, and the winnability table on stdout.
     public (int first, int last)? seeds;
     /// Worker processes a --seeds run plays its seeds in; 0 for one per processor.

@@ -40,7 +40,7 @@ internal static class SeedWorkers
     }
 
     /// Throws <see cref="InvalidOperationException"/> naming the seeds of a worker that failed.
-    public static List<SeedResult> Play(int first, int last, int jobs)
+    public static List<SeedResult> Play(int first, int last, int jobs, bool person = false)
     {
         long count = (long)last - first + 1;
         int per = (int)Math.Max(1, (count + jobs - 1) / jobs);
@@ -53,7 +53,7 @@ internal static class SeedWorkers
         {
             while ((chunks.Count > 0 || running.Count > 0) && !StopSignals.requested)
             {
-                while (running.Count < jobs && chunks.Count > 0) running.Add(Start(chunks.Dequeue()));
+                while (running.Count < jobs && chunks.Count > 0) running.Add(Start(chunks.Dequeue(), person));
                 var waits = new Task[running.Count];
                 for (int i = 0; i < waits.Length; i++) waits[i] = running[i].exited;
                 // woken now and then to see whether a stop signal came
@@ -81,7 +81,7 @@ internal static class SeedWorkers
         return results;
     }
 
-    static Worker Start((int first, int last) range)
+    static Worker Start((int first, int last) range, bool person)
     {
         var ci = CultureInfo.InvariantCulture;
         string exe = Environment.ProcessPath ?? throw new InvalidOperationException("cannot tell this program's path to start workers");
@@ -91,6 +91,7 @@ internal static class SeedWorkers
         if (Path.GetFileNameWithoutExtension(exe) == "dotnet") psi.ArgumentList.Add(typeof(SeedWorkers).Assembly.Location);
         foreach (var a in new[] { "--headless", "--autoplay", "--seeds", range.first.ToString(ci) + ".." + range.last.ToString(ci), "--jobs", "1", "--seed-results", "--data-dir", dir })
             psi.ArgumentList.Add(a);
+        if (person) psi.ArgumentList.Add("--bot-human");
         var p = Process.Start(psi) ?? throw new InvalidOperationException("could not start a worker for seeds " + range.first + ".." + range.last);
         p.ErrorDataReceived += static (_, e) => { if (e.Data != null) Console.Error.WriteLine(e.Data); };
         p.BeginErrorReadLine();

@@ -148,7 +148,7 @@ internal static class WindowHost
         bool saved = true;
         // replays, recordings and bounded runs step at a fixed 1/60 s so they come out the same every time
         bool fixedStep = script != null || o.frames > 0 || o.recordFile != null || o.autoplay;
-        var pilot = o.autoplay ? AutoplayRun.NewPilot(1f / 60f) : null;
+        var pilot = o.autoplay ? AutoplayRun.NewPilot(1f / 60f, o.botHuman ? new PersonLimits(o.seed ?? 0) : null) : null;
         if (pilot != null) pilot.finger.made = input.Record;
         // raylib's own wait would fall inside the swap's time: the loop waits for itself instead
         Raylib.SetTargetFPS(0);

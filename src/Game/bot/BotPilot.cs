@@ -22,6 +22,14 @@ public sealed class BotPilot
     public float step = 1f / 60f;
     /// Put before every log line (the winnability run names the seed there).
     public string logPrefix = "bot: ";
+    /// A person's eye and finger instead of the bot's perfect ones; none by default.
+    public PersonLimits? limits;
+
+    // what the bot saw on the last frames, the newest at `seenAt`, and the turn its finger asked
+    // for on each: a person acts on the scene as it was a moment ago, knowing what it did since
+    RunnerView[] seen = Array.Empty<RunnerView>();
+    float[] turned = Array.Empty<float>();
+    int seenAt, seenCount;
 
     GameController? gc;
     Transform? model;
@@ -75,6 +83,13 @@ public sealed class BotPilot
     {
         map = TrackMap.Read();
         planner = new BotPlanner(map) { step = step };
+        if (limits != null)
+        {
+            planner.killerMargin = limits.killerMargin;
+            planner.arrivalSlack = limits.arrivalSlack;
+            seen = new RunnerView[limits.reactionFrames + 1];
+            turned = new float[limits.reactionFrames + 1];
+        }
         var cap = pc.GetComponent<CapsuleCollider>();
         if (cap != null)
         {
@@ -123,6 +138,7 @@ public sealed class BotPilot
             speed = speedEst, targetSpeed = pc.speed, time = Time.time,
             crowdGap = CrowdGap(pos), airborne = model != null && model.position.Y > modelRestY + 0.05f,
         };
+        view = Late(view);
         planner!.Decide(view);
         if (planner.news != null)
         {
@@ -145,6 +161,23 @@ public sealed class BotPilot
         Turn(view.heading, planner.heading);
     }
 
+    /// The view the bot acts on: this frame's, or with a person's limits the one of
+    /// `reactionFrames` ago with the heading its own finger has asked for since.
+    RunnerView Late(RunnerView now)
+    {
+        if (limits == null) return now;
+        int n = seen.Length;
+        seenAt = (seenAt + 1) % n;
+        seen[seenAt] = now;
+        turned[seenAt] = 0f;
+        if (seenCount < n) seenCount++;
+        int back = Math.Min(limits.reactionFrames, seenCount - 1);
+        int then = (seenAt - back + n) % n;
+        var v = seen[then];
+        for (int k = 1; k <= back; k++) v.heading += turned[(then + k) % n];
+        return v;
+    }
+
     void Turn(float from, float to)
     {
         var cam = Camera.main;
@@ -152,6 +185,7 @@ public sealed class BotPilot
         float lean = finger.position.Y > LowFinger * h ? 1f : 0f;
         var move = Steering.TurnMove(from, to, lean);
         if (move == Vector2.Zero) return;
+        if (limits != null) move = Thumb(move, from, to, w, h);
         var target = finger.position + new Vector2(move.X * w, move.Y * h);
         if (!BotFinger.OnScreen(target))
         {
@@ -161,6 +195,24 @@ public sealed class BotPilot
             return;
         }
         finger.MoveTo(target);
+    }
+
+    /// A person's stroke: no faster than a thumb, its length and direction off by a spread. The
+    /// turn it means to make is noted, for the heading the bot believes until it sees the result.
+    Vector2 Thumb(Vector2 move, float from, float to, float w, float h)
+    {
+        float px = new Vector2(move.X * w, move.Y * h).Length();
+        float most = limits!.thumbSpeed * step * h;
+        if (px > most) move *= most / px;
+        float meant = Steering.Turned(from, to > from ? 90f : -90f, Steering.TurnPerViewport * move.Length()) - from;
+        turned[seenAt] += meant;
+        float scale = 1f + limits.dragSpread * limits.Normal();
+        float angle = limits.aimSpread * limits.Normal() * (MathF.PI / 180f);
+        float c = MathF.Cos(angle), s = MathF.Sin(angle);
+        // turned on the screen, in pixels: viewport units are not square
+        var p = new Vector2(move.X * w, move.Y * h);
+        p = new Vector2(p.X * c - p.Y * s, p.X * s + p.Y * c) * scale;
+        return new Vector2(p.X / w, p.Y / h);
     }
 
     float CrowdGap(Vector3 pos)

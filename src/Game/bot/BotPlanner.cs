@@ -36,6 +36,10 @@ public sealed class BotPlanner
     public float radius = 0.5f;
     /// Seconds per frame of the host.
     public float step = 1f / 60f;
+    /// Room it wants from a blade or pendulum before it goes; the bot's own by default.
+    public float killerMargin = KillerMargin;
+    /// Seconds either side of the crossing it wants clear; the bot's own by default.
+    public float arrivalSlack = ArrivalSlack;
 
     public FingerAction action { get; private set; }
     /// The heading the bot wants the runner to have, degrees.
@@ -174,7 +178,7 @@ public sealed class BotPlanner
         bool panic = v.crowdGap < CrowdPanic;
         // a crossing already under way is not given up for a little less room: stopping at the
         // band with the crowd behind costs more than a tighter pass
-        float need = panic ? 0f : going ? KeepMargin : KillerMargin;
+        float need = panic ? 0f : going ? KeepMargin : killerMargin;
         if (found && clear > need)
         {
             if (!going || MathF.Abs(best - lane) > 0.6f)
@@ -286,13 +290,13 @@ public sealed class BotPlanner
             // the way over to the lane is longer than straight ahead: the band comes that much later
             float late = dx * dx / (2f * shiftRoom) / MathF.Max(v.targetSpeed, 1f);
             float c = float.PositiveInfinity;
-            float slack = MathF.Min(ArrivalSlack, tIn);
+            float slack = MathF.Min(arrivalSlack, tIn);
             for (float tt = tIn - slack; tt <= tOut + slack + 1e-4f; tt += step)
                 c = MathF.Min(c, o.Clearance(x, radius, v.time + late + tt));
             // clear enough counts the same; then the nearer lane wins, and the lane already taken
             // keeps winning while it stays clear, so the runner does not swing between two
-            float score = MathF.Min(c, KillerMargin + 0.15f) - 0.1f * MathF.Abs(dx);
-            if (going && MathF.Abs(x - lane) < LaneStep / 2 && c >= KillerMargin) score += 0.3f;
+            float score = MathF.Min(c, killerMargin + 0.15f) - 0.1f * MathF.Abs(dx);
+            if (going && MathF.Abs(x - lane) < LaneStep / 2 && c >= killerMargin) score += 0.3f;
             if (score > bestScore) { bestScore = score; best = x; clear = c; }
         }
         return !float.IsNegativeInfinity(clear);

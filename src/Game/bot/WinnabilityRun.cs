@@ -15,7 +15,8 @@ public static class WinnabilityRun
 
     /// Plays seed `seed` to its end; the pilot's decisions go to the log, prefixed with the seed.
     /// Throws <see cref="InvalidOperationException"/> when the level scene has no runner.
-    public static SeedResult PlaySeed(int seed, float maxPlaySeconds = MaxPlaySeconds)
+    /// With `person`, the bot plays with a person's limits (<see cref="PersonLimits"/>).
+    public static SeedResult PlaySeed(int seed, float maxPlaySeconds = MaxPlaySeconds, bool person = false)
     {
         string dir = Path.Combine(Path.GetTempPath(), "trapdoor-bot-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "-" + seed.ToString(CultureInfo.InvariantCulture));
         try
@@ -24,7 +25,11 @@ public static class WinnabilityRun
             var host = HeadlessHost.Prepare(seed: seed, dataDir: dir);
             FlowReport.Reset();
             Engine.LoadFirstScene(0);
-            var pilot = new BotPilot { step = host.step, logPrefix = "bot seed " + seed.ToString(CultureInfo.InvariantCulture) + ": " };
+            var pilot = new BotPilot
+            {
+                step = host.step, logPrefix = "bot seed " + seed.ToString(CultureInfo.InvariantCulture) + ": ",
+                limits = person ? new PersonLimits(seed) : null,
+            };
             int limit = StartFrames + (int)MathF.Ceiling(maxPlaySeconds / host.step);
             for (int f = 0; f < limit && pilot.outcome == BotOutcome.Unfinished; f++)
             {
@@ -46,11 +51,11 @@ public static class WinnabilityRun
     }
 
     /// Plays seeds `first`..`last` in order.
-    public static List<SeedResult> PlaySeeds(int first, int last, float maxPlaySeconds = MaxPlaySeconds)
+    public static List<SeedResult> PlaySeeds(int first, int last, float maxPlaySeconds = MaxPlaySeconds, bool person = false)
     {
         var results = new List<SeedResult>((int)Math.Max(0L, (long)last - first + 1));
         // counted in a long: an int seed would wrap past int.MaxValue and never pass `last`
-        for (long s = first; s <= last; s++) results.Add(PlaySeed((int)s, maxPlaySeconds));
+        for (long s = first; s <= last; s++) results.Add(PlaySeed((int)s, maxPlaySeconds, person));
         return results;
     }
 }

@@ -16,6 +16,7 @@ public class AutoplayOptionsTests
     [InlineData("--headless --autoplay --jobs 2", "--jobs needs --seeds")]
     [InlineData("--headless --autoplay --seed-results", "--seed-results needs --seeds")]
     [InlineData("--headless --autoplay --seeds 1..4 --jobs 0", "--jobs needs a whole number of at least 1")]
+    [InlineData("--headless --bot-human", "--bot-human needs --autoplay")]
     public void Misuse_of_the_bot_options_exits_with_code_2_naming_the_problem(string args, string message)
     {
         var r = DesktopProcess.Run(args.Split(' '));
@@ -30,6 +31,22 @@ public class AutoplayOptionsTests
         var r = DesktopProcess.Run("--help");
         Assert.Contains("--autoplay", r.stdout);
         Assert.Contains("--seeds A..B", r.stdout);
+        Assert.Contains("--bot-human", r.stdout);
+    }
+
+    [Fact]
+    public void The_bot_with_a_persons_limits_plays_each_seed_the_same_in_workers_as_in_one_process()
+    {
+        string[] Lines(string jobs, string name)
+        {
+            var r = DesktopProcess.Run(TimeSpan.FromMinutes(4), "--headless", "--autoplay", "--bot-human", "--seeds", "6..7", "--jobs", jobs,
+                "--seed-results", "--data-dir", DesktopProcess.TempPath(name));
+            Assert.True(r.exitCode == 0, r.stderr);
+            return r.stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries).OrderBy(static l => l, StringComparer.Ordinal).ToArray();
+        }
+        var together = Lines("1", "person-one");
+        Assert.Equal(2, together.Length);
+        Assert.Equal(together, Lines("2", "person-workers"));
     }
 
     [Fact]
