@@ -52,6 +52,10 @@ internal sealed class RunnerSight : EngineSystem
     {
         gc = EngineObject.FindObjectOfType<GameController>();
         read = false;
+        // the last scene's bodies and cubes go now, not at the next play: they would keep it alive
+        standing.Clear();
+        walls.Clear();
+        parts.Clear();
     }
 
     static void ReadScene()

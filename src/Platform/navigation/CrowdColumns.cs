@@ -41,6 +41,13 @@ internal struct CrowdColumns
     }
 
     /// Room for `agents` agents in every column (doubling, so a growing crowd grows a few times).
+    /// Drops the surfaces held from the last frame (a scene went).
+    public void Forget()
+    {
+        Array.Clear(csurf);
+        Array.Clear(ssurf);
+    }
+
     public void EnsureCapacity(int agents)
     {
         if (cp.Length >= agents) return;

@@ -242,7 +242,15 @@ public sealed partial class NavigationSystem : EngineSystem
     static Quaternion TurnToward(NavMeshAgent a, Quaternion from, float dt) =>
         Quat.RotateTowards(from, Quat.LookRotation(new Vector3(a.vel.X, 0f, a.vel.Y)), a.angularSpeed * dt);
 
-    public override void SceneUnloaded(Scene scene) => obstaclesDirty = true;
+    public override void SceneUnloaded(Scene scene)
+    {
+        obstaclesDirty = true;
+        // the last frame's goals and crowd columns point at the unloaded scene's surfaces, which
+        // would keep that whole scene alive until the slots are used again
+        Array.Clear(goals);
+        goalCount = 0;
+        crowd.Forget();
+    }
 
     public override void Reset()
     {

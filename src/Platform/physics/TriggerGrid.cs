@@ -41,6 +41,9 @@ internal sealed class TriggerGrid
     /// Empties the grid for a new step's boxes.
     public void Begin()
     {
+        // the last step's colliders go, not only their count: one of a scene since unloaded would
+        // keep that scene alive
+        Array.Clear(entryCollider, 0, entryCount);
         stamp++;
         used = 0;
         entryCount = 0;

@@ -112,17 +112,18 @@ public sealed class LimitsAndSignalsTests : IDisposable
         Assert.InRange(doc.RootElement.GetProperty("frames").GetInt32(), 1, 100000000 - 1);
     }
 
-    /// SIGINT (Ctrl+C) to a window: it closes as its close button would, and the screenshot taken as
-    /// the window closes is saved; exit 130.
+    /// SIGTERM to a window: it closes as its close button would, and the screenshot taken as the
+    /// window closes is saved; exit 143. (SIGINT takes the same path, but a test host started in the
+    /// background inherits SIGINT ignored, and .NET leaves an ignored SIGINT ignored.)
     [Fact]
-    public void SigintClosesAWindowAsItsCloseButtonDoes()
+    public void SigtermClosesAWindowAsItsCloseButtonDoes()
     {
         Assert.True(DesktopProcess.HasDisplay, "window tests need a display: run them under xvfb-run (see README)");
         using var game = DesktopProcess.Start("--screenshot", In("closing.png"), "--data-dir", In("data"));
         game.WaitForLine("INFO Window ", Patience);
-        game.Signal(2);
+        game.Signal(15);
         var r = game.WaitForExit(Patience);
-        Assert.True(r.exitCode == 130, "exit " + r.exitCode + ": " + r.stderr);
+        Assert.True(r.exitCode == 143, "exit " + r.exitCode + ": " + r.stderr);
         Assert.Contains("Screenshot saved to", r.stderr);
         var png = PngImage.Load(In("closing.png"));
         Assert.Equal((540, 960), (png.width, png.height));
