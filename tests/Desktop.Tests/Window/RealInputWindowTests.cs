@@ -54,15 +54,19 @@ public sealed class RealInputWindowTests : IDisposable
                 (Int(m, "wx") + Int(m, "vx") + (int)Math.Round(rx * scale), Int(m, "wy") + Int(m, "vy") + (int)Math.Round((960 - ry) * scale));
             // the drawn SETTINGS button, the card's CLOSE button, then the track
             (int x, int y)[] taps = { OnScreen(445, 912), OnScreen(270, 357), OnScreen(60, 500) };
-            int ticks = 0;
-            // let the game run on: the recorded frames of a key it ignores show how far it is
+            // let the game run on: the recorded frames of a key it ignores show how far it is (a
+            // press lost on a loaded machine is pressed again)
             void RunOn(int frames)
             {
                 int from = Math.Max(LastFrame(rec, " up "), LastFrame(rec, " key Escape"));
+                var end = DateTime.UtcNow + Patience;
                 while (LastFrame(rec, " key Q") < from + frames)
                 {
+                    Assert.True(DateTime.UtcNow < end, "the game did not run on " + frames + " frames:\n" + game.Stderr);
+                    int seen = Count(File.ReadAllText(rec), " key Q");
                     input.Key(0x71);
-                    WaitForFile(rec, " key Q", ++ticks);
+                    var wait = DateTime.UtcNow + TimeSpan.FromSeconds(2);
+                    while (DateTime.UtcNow < wait && Count(File.ReadAllText(rec), " key Q") == seen) Thread.Sleep(20);
                 }
             }
             for (int i = 0; i < taps.Length; i++)
