@@ -29,6 +29,7 @@ internal static class ReplayRun
         Engine.Reset();
         Application.isHeadless = true;
         AppSetup.Begin(o);
+        int exit;
         try
         {
             AudioOutput.Open(o, window: false);
@@ -55,12 +56,17 @@ internal static class ReplayRun
             if (summary.fingerprint != file.summary.fingerprint)
             {
                 Log.Warning("Replay of " + o.replayFile + " did not come out as the attempt did: " + summary + " against " + file.summary);
-                return MismatchExit;
+                exit = MismatchExit;
             }
-            Log.Info("Replay of " + o.replayFile + ": " + file.recording.Frames + " frames, " + summary.outcome + " with " + summary.drops
-                + " drops, the same as the attempt");
-            return 0;
+            else
+            {
+                Log.Info("Replay of " + o.replayFile + ": " + file.recording.Frames + " frames, " + summary.outcome + " with " + summary.drops
+                    + " drops, the same as the attempt");
+                exit = 0;
+            }
         }
         finally { AppSetup.End(); }
+        // the WAV is finished by the end above: one that could not be written whole is a failed run, as headless
+        return exit == 0 && AudioOutput.failed ? CommandLine.UsageExit : exit;
     }
 }

@@ -69,6 +69,20 @@ public sealed class LimitsAndSignalsTests : IDisposable
         Assert.Equal(600, doc.RootElement.GetProperty("frames").GetInt32());
     }
 
+    /// The same for a kept attempt played back headless: its WAV failing is not a success.
+    [Fact]
+    public void AReplaysAudioFileTheDiskCannotHoldIsExit2Too()
+    {
+        var played = DesktopProcess.Run("--headless", "--seed", "3", "--autoplay", "--data-dir", In("data"));
+        Assert.True(played.exitCode == 0, played.stderr);
+        var kept = Directory.GetFiles(Path.Combine(In("data"), "replays"), "attempt-*.tdr");
+        Assert.Single(kept);
+        var r = FullDisk(300, "--headless", "--replay", kept[0], "--audio-out", In("out/replay.wav"), "--data-dir", In("data"));
+        Assert.True(r.exitCode == 2, "exit " + r.exitCode + ": " + r.stderr);
+        Assert.Single(r.stderr.Split('\n'), l => l.Contains(" ERROR Audio output failed", StringComparison.Ordinal));
+        Assert.Empty(Directory.GetFiles(In("out")));
+    }
+
     /// A log file the disk cannot hold any more: one warning on standard error, the run ends cleanly.
     [Fact]
     public void ALogOnAFullDiskIsOneWarningAndTheRunEndsCleanly()
