@@ -73,7 +73,8 @@ public sealed class RealInputWindowTests : IDisposable
             {
                 input.Tap(taps[i].x, taps[i].y);
                 WaitForFile(rec, " up ", i + 1);
-                RunOn(10);
+                // long enough for the settings card's pop-in and fade-out, whatever a frame's length
+                RunOn(45);
             }
             // in the run Esc pauses and the window stays; the second resumes
             input.Key(0xff1b);
